@@ -1,0 +1,104 @@
+using Snugfit.Engine.Scenes;
+
+namespace Snugfit.Engine.Hosting;
+
+/// <summary>
+/// Look-ups over every loaded scene, in a stable order: scenes in the order they were loaded
+/// (the keep-alive scene last), and within a scene its roots in order, each depth first. Only
+/// active objects and components that have not been destroyed are found.
+/// </summary>
+public sealed class SceneLookups
+{
+    private readonly Host _host;
+
+    internal SceneLookups(Host host) => _host = host;
+
+    private int SceneCount => _host.Scenes.LoadedScenes.Count + 1;
+
+    private Scene SceneAt(int index)
+    {
+        var loaded = _host.Scenes.LoadedScenes;
+        return index < loaded.Count ? loaded[index] : _host.Scenes.KeepAliveScene;
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        for (var s = 0; s < SceneCount; s++)
+            foreach (var root in SceneAt(s).Roots)
+            {
+                var found = root.GetComponentInChildren<T>();
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    /// <summary>Appends every active component of type T to <paramref name="results"/>.</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        for (var s = 0; s < SceneCount; s++)
+            foreach (var root in SceneAt(s).Roots)
+                root.GetComponentsInChildren(results);
+    }
+
+    public List<T> FindAll<T>() where T : class
+    {
+        var results = new List<T>();
+        FindAll(results);
+        return results;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (var s = 0; s < SceneCount; s++)
+            foreach (var root in SceneAt(s).Roots)
+            {
+                var found = FindTag(root, tag);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        for (var s = 0; s < SceneCount; s++)
+            foreach (var root in SceneAt(s).Roots)
+                CollectTag(root, tag, results);
+    }
+
+    /// <summary>An active object by its path of names from a scene root, "Canvas/StartScreen".</summary>
+    public SceneObject? FindByPath(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        for (var s = 0; s < SceneCount; s++)
+            foreach (var root in SceneAt(s).Roots)
+            {
+                if (root.Name != rootName || !root.ActiveInHierarchy) continue;
+                if (slash < 0) return root;
+                var t = root.Transform.Find(path[(slash + 1)..]);
+                if (t is not null && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
+            }
+        return null;
+    }
+
+    private static SceneObject? FindTag(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Tag == tag) return obj;
+        var children = obj.Transform.ChildrenList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindTag(children[i].SceneObject, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static void CollectTag(SceneObject obj, string tag, List<SceneObject> results)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.Tag == tag) results.Add(obj);
+        var children = obj.Transform.ChildrenList;
+        for (var i = 0; i < children.Count; i++) CollectTag(children[i].SceneObject, tag, results);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Snugfit.Engine.Input;
+
+/// <summary>
+/// The input as the game sees it during one frame: the current state and the edges (pressed or
+/// released this frame) against the previous frame. Read once at the start of every frame.
+/// </summary>
+public sealed class InputState
+{
+    private InputFrame _current = new();
+    private InputFrame _previous = new();
+
+    public IInputSource Source { get; set; } = new NoInput();
+
+    /// <summary>Pointer position in pixels, origin at the bottom-left of the screen, y upwards.</summary>
+    public Vector2 PointerPosition => _current.PointerPosition;
+
+    public bool PrimaryHeld => _current.PrimaryDown;
+    public bool PrimaryPressed => _current.PrimaryDown && !_previous.PrimaryDown;
+    public bool PrimaryReleased => !_current.PrimaryDown && _previous.PrimaryDown;
+
+    public IReadOnlyList<Touch> Touches => _current.Touches;
+    public int TouchCount => _current.Touches.Count;
+
+    public bool IsKeyHeld(Key key) => _current.KeysDown.Contains(key);
+    public bool IsKeyPressed(Key key) => _current.KeysDown.Contains(key) && !_previous.KeysDown.Contains(key);
+    public bool IsKeyReleased(Key key) => !_current.KeysDown.Contains(key) && _previous.KeysDown.Contains(key);
+
+    /// <summary>The state read for this frame, as the source reported it (recording reads it).</summary>
+    public InputFrame Current => _current;
+
+    internal void BeginFrame(long frameNumber)
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        _current.PointerPosition = _previous.PointerPosition;
+        Source.Read(frameNumber, _current);
+    }
+}

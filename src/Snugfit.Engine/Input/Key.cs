@@ -1,0 +1,13 @@
+namespace Snugfit.Engine.Input;
+
+/// <summary>The keys the game reads. Backends map their own key codes onto these.</summary>
+public enum Key
+{
+    Escape,
+    R,
+    X,
+    LeftCommand,
+    F11,
+    Space,
+    Enter,
+}

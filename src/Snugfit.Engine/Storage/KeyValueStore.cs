@@ -1,0 +1,185 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Snugfit.Engine.Services;
+
+namespace Snugfit.Engine.Storage;
+
+/// <summary>
+/// Persistent key-value store of integers and strings, kept as one JSON object in a file.
+/// <para>Changes live in memory until <see cref="Save"/>. A save writes a temporary file beside
+/// the store, flushes it to the disk and renames it over the old file, so that a crash at any moment
+/// leaves either the old store or the new one, never a half-written file.</para>
+/// <para>Loading never throws: a file that cannot be read is moved aside under a new name, a
+/// warning names both files, and the store starts empty.</para>
+/// </summary>
+public sealed class KeyValueStore
+{
+    public const string FileName = "store.json";
+    private const string TemporarySuffix = ".tmp";
+
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private bool _protectUnreadableFile;
+
+    /// <summary>A store that lives in memory only (tests, or when no data folder can be had).</summary>
+    public KeyValueStore(Log log)
+    {
+        _log = log;
+    }
+
+    /// <summary>A store kept in <paramref name="dataFolder"/>/store.json, loaded at once.</summary>
+    public KeyValueStore(Log log, string dataFolder) : this(log)
+    {
+        FilePath = System.IO.Path.Combine(dataFolder, FileName);
+        Load();
+    }
+
+    /// <summary>The store's file, or null for a store in memory.</summary>
+    public string? FilePath { get; }
+
+    public IEnumerable<string> Keys => _values.Keys;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.IsInt ? v.Int : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && !v.IsInt ? v.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => _values[key] = StoredValue.Of(value);
+    public void SetString(string key, string value) => _values[key] = StoredValue.Of(value ?? "");
+    public void DeleteKey(string key) => _values.Remove(key);
+    public void DeleteAll() => _values.Clear();
+
+    /// <summary>Writes the store to its file now. Returns false (and logs an error) when it could not.</summary>
+    public bool Save()
+    {
+        if (FilePath is null) return true;
+        if (_protectUnreadableFile)
+        {
+            _log.Error($"Not saving over '{FilePath}': it could not be read and could not be moved aside.");
+            return false;
+        }
+        var temporary = FilePath + TemporarySuffix;
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(FilePath)!);
+            var bytes = Serialize();
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _log.Error($"Could not save the store to '{FilePath}': {e.Message}");
+            TryDelete(temporary);
+            return false;
+        }
+    }
+
+    internal byte[] Serialize()
+    {
+        var root = new JsonObject();
+        foreach (var (key, value) in _values)
+            root[key] = value.IsInt ? JsonValue.Create(value.Int) : JsonValue.Create(value.Text);
+        return Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        // A temporary file left by a save that never reached its rename holds nothing the store
+        // needs: the old file is still whole.
+        TryDelete(path + TemporarySuffix);
+        if (Directory.Exists(path))
+        {
+            MoveAside(path, "it is a folder, not a file");
+            return;
+        }
+        if (!File.Exists(path)) return;
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _protectUnreadableFile = true;
+            _log.Warning($"Could not read the store '{path}' ({e.Message}); starting from defaults.");
+            return;
+        }
+
+        var problem = Parse(bytes);
+        if (problem is not null)
+        {
+            _values.Clear();
+            MoveAside(path, problem);
+        }
+    }
+
+    private string? Parse(byte[] bytes)
+    {
+        JsonNode? root;
+        try
+        {
+            root = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { MaxDepth = 8 });
+        }
+        catch (JsonException e)
+        {
+            return $"it is not valid JSON ({e.Message})";
+        }
+        catch (ArgumentException e)
+        {
+            return $"it is not valid text ({e.Message})";
+        }
+
+        if (root is not JsonObject obj) return "it is not a JSON object";
+        foreach (var (key, node) in obj)
+        {
+            if (node is JsonValue value && value.GetValueKind() == JsonValueKind.String)
+                _values[key] = StoredValue.Of(value.GetValue<string>());
+            else if (node is JsonValue number && number.GetValueKind() == JsonValueKind.Number && number.TryGetValue<int>(out var i))
+                _values[key] = StoredValue.Of(i);
+            else
+                return $"the value of '{key}' is neither a string nor a 32-bit integer";
+        }
+        return null;
+    }
+
+    private void MoveAside(string path, string reason)
+    {
+        var aside = $"{path}.broken-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = $"{path}.broken-{DateTime.UtcNow:yyyyMMddTHHmmssfff}-{n}";
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            _log.Warning($"The store '{path}' could not be read: {reason}. It was kept as '{aside}'; starting from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _protectUnreadableFile = true;
+            _log.Warning($"The store '{path}' could not be read: {reason}, and could not be moved aside ({e.Message}); starting from defaults.");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private readonly record struct StoredValue(bool IsInt, int Int, string? Text)
+    {
+        public static StoredValue Of(int value) => new(true, value, null);
+        public static StoredValue Of(string value) => new(false, 0, value);
+    }
+}
