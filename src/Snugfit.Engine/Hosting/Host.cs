@@ -1,4 +1,5 @@
 using System.Numerics;
+using Snugfit.Engine.Cameras;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Input;
 using Snugfit.Engine.Scenes;
@@ -41,6 +42,7 @@ public sealed class Host
         TimedCalls = new TimedCalls(Time, Log, ReportCallbackError);
         Routines = new Routines(Time, ReportCallbackError);
         Tweens = new TweenService(Time, ReportCallbackError);
+        Cameras = new CameraRegistry();
         Lifecycle = new Lifecycle(this);
         Lookups = new SceneLookups(this);
         Content = new ContentLibrary(options.ContentRoot, ContentTypes.From(options.ContentAssemblies));
@@ -64,6 +66,7 @@ public sealed class Host
     public Routines Routines { get; }
     public TweenService Tweens { get; }
     public SceneManager Scenes { get; }
+    public CameraRegistry Cameras { get; }
     public ContentLibrary Content { get; }
     internal Lifecycle Lifecycle { get; }
     internal SceneLookups Lookups { get; }
