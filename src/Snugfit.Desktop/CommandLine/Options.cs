@@ -1,0 +1,31 @@
+using Snugfit.Engine.Services;
+
+namespace Snugfit.Desktop.CommandLine;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class Options
+{
+    public bool Help { get; set; }
+
+    /// <summary>"check": validate the content and exit.</summary>
+    public bool Check { get; set; }
+
+    public string? DataDir { get; set; }
+    public string? ContentDir { get; set; }
+    public int WindowWidth { get; set; } = 540;
+    public int WindowHeight { get; set; } = 960;
+    public bool Fullscreen { get; set; }
+    public PixelRect? SafeArea { get; set; }
+    public bool Headless { get; set; }
+
+    /// <summary>Quit after this many frames; null runs until the game quits.</summary>
+    public long? Frames { get; set; }
+
+    public string? ScreenshotFile { get; set; }
+    public string? LogFile { get; set; }
+    public string? RecordFile { get; set; }
+    public string? ReplayFile { get; set; }
+
+    /// <summary>A scene to start with instead of the project's start-up scene.</summary>
+    public string? Scene { get; set; }
+}

@@ -1,0 +1,18 @@
+using Snugfit.Engine.Content;
+
+namespace Snugfit.Desktop;
+
+/// <summary>"snugfit check": every content file loaded as the game would, every problem on its own line.</summary>
+public static class ContentCheck
+{
+    public static int Run(GameSession session)
+    {
+        var problems = ContentValidator.Check(session.Host);
+        foreach (var problem in problems) Console.Error.WriteLine(problem);
+        var files = session.Host.Content.AllNames().Count();
+        Console.Out.WriteLine(problems.Count == 0
+            ? $"content is valid: {files} files checked"
+            : $"content has {problems.Count} problem{(problems.Count == 1 ? "" : "s")} in {files} files");
+        return problems.Count == 0 ? 0 : 1;
+    }
+}

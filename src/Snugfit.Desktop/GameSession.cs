@@ -1,0 +1,94 @@
+using Snugfit.Desktop.CommandLine;
+using Snugfit.Engine.Content;
+using Snugfit.Engine.Hosting;
+using Snugfit.Engine.Services;
+using Snugfit.Engine.Storage;
+using Snugfit.Game;
+
+namespace Snugfit.Desktop;
+
+/// <summary>A problem that ends the program before or while it starts, with its exit code.</summary>
+public sealed class StartupException(string message, int exitCode) : Exception(message)
+{
+    public int ExitCode { get; } = exitCode;
+}
+
+/// <summary>
+/// Everything one run of the game needs whatever it draws to: the log, the host with its content,
+/// store and device settings, and the input source (the devices, a recording, or a replay).
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly List<IDisposable> _owned = new();
+
+    private GameSession(Options options, Host host, Log log)
+    {
+        Options = options;
+        Host = host;
+        Log = log;
+    }
+
+    public Options Options { get; }
+    public Host Host { get; }
+    public Log Log { get; }
+
+    public static GameSession Open(Options options)
+    {
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        var owned = new List<IDisposable>();
+        if (options.LogFile is not null)
+        {
+            try
+            {
+                var sink = new FileLogSink(options.LogFile);
+                log.AddSink(sink);
+                owned.Add(sink);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new StartupException($"cannot write the log file '{options.LogFile}': {e.Message}", 2);
+            }
+        }
+
+        var contentRoot = options.ContentDir ?? ContentFolder.Locate()
+            ?? throw new StartupException("cannot find the content folder; give it with --content DIR", 1);
+        var dataFolder = options.DataDir ?? DataFolders.Default();
+
+        Host host;
+        try
+        {
+            host = SnugfitGame.CreateHost(contentRoot, dataFolder, log);
+        }
+        catch (ContentException e)
+        {
+            throw new StartupException(e.Message, 1);
+        }
+        host.Device.SetScreenSize(options.WindowWidth, options.WindowHeight);
+        host.Device.SetSafeArea(options.SafeArea);
+
+        var session = new GameSession(options, host, log);
+        session._owned.AddRange(owned);
+        return session;
+    }
+
+    /// <summary>Loads the scene the run starts with: --scene, or the project's start-up scene.</summary>
+    public void LoadFirstScene()
+    {
+        var name = Options.Scene ?? Host.Content.Project?.StartupScene ?? "startup";
+        try
+        {
+            Host.Scenes.LoadNow(name);
+        }
+        catch (ContentException e)
+        {
+            throw new StartupException(e.Message, 1);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var d in _owned) d.Dispose();
+        _owned.Clear();
+    }
+}

@@ -1,0 +1,22 @@
+using Snugfit.Engine.Hosting;
+
+namespace Snugfit.Desktop;
+
+/// <summary>Runs the game without a window: frames of exactly one fixed step each, as fast as they go.</summary>
+public static class HeadlessLoop
+{
+    public static int Run(GameSession session)
+    {
+        var host = session.Host;
+        var frameSeconds = host.Time.FixedDeltaTime;
+        var limit = session.Options.Frames;
+        long frames = 0;
+        while ((limit is null || frames < limit) && !host.Device.QuitRequested)
+        {
+            host.RunFrame(frameSeconds);
+            frames++;
+        }
+        Console.Out.WriteLine(RunSummary.Line(host, frames));
+        return 0;
+    }
+}
