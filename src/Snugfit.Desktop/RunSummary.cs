@@ -1,3 +1,4 @@
+using SaveData;
 using Snugfit.Engine.Hosting;
 
 namespace Snugfit.Desktop;
@@ -6,5 +7,5 @@ namespace Snugfit.Desktop;
 public static class RunSummary
 {
     public static string Line(Host host, long frames) =>
-        $"snugfit: {frames} frames, scene '{host.Scenes.ActiveScene.Name}'";
+        $"snugfit: {frames} frames, scene '{host.Scenes.ActiveScene.Name}', saved level {Progression.Load().CurrentLevel}";
 }

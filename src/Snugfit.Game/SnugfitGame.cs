@@ -1,18 +1,29 @@
+using SaveData;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Services;
 
 namespace Snugfit.Game;
 
-/// <summary>Builds a host that knows the game's components.</summary>
+/// <summary>Builds hosts that run the game: the desktop executable and the tests start here.</summary>
 public static class SnugfitGame
 {
-    public static Host CreateHost(string? contentRoot, string? dataFolder, Log? log = null, int randomSeed = SharedRandom.DefaultSeed) =>
-        new(new HostOptions
+    /// <summary>
+    /// A host whose content may name the game's components. Saved records go to this host's store
+    /// and log from now on (the most recently created host wins).
+    /// </summary>
+    /// <param name="contentRoot">The content folder; null for scenes built in code.</param>
+    /// <param name="dataFolder">Folder of the persistent store; null keeps it in memory.</param>
+    public static Host CreateHost(string? contentRoot, string? dataFolder, Log? log = null, int randomSeed = SharedRandom.DefaultSeed)
+    {
+        var host = new Host(new HostOptions
         {
             ContentRoot = contentRoot,
             DataFolder = dataFolder,
             Log = log,
-            ContentAssemblies = new[] { typeof(SnugfitGame).Assembly },
+            ContentAssemblies = [typeof(SnugfitGame).Assembly],
             RandomSeed = randomSeed,
         });
+        SaveStorage.Use(host.Store, host.Log);
+        return host;
+    }
 }

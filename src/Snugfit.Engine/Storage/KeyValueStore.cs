@@ -42,6 +42,9 @@ public sealed class KeyValueStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>True when the key holds an integer (false for text or no value).</summary>
+    public bool HoldsInt(string key) => _values.TryGetValue(key, out var v) && v.IsInt;
+
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.IsInt ? v.Int : defaultValue;
 

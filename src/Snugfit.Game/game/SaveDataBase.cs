@@ -1,0 +1,117 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Snugfit.Engine.Services;
+using Snugfit.Engine.Storage;
+
+namespace SaveData;
+
+/// <summary>
+/// Loads and saves a plain record in the persistent store: under the record type's simple name,
+/// as compact JSON with one member per public field, in declaration order
+/// (<c>{"CurrentLevel":3}</c>). Nothing is cached: every <see cref="Load"/> reads the store afresh.
+/// <para>Text under the key that cannot be read back as a <typeparamref name="T"/> (not JSON, not
+/// an object, a value of the wrong type, or values the record rejects through
+/// <see cref="IValidatedRecord"/>) is moved aside to "{key}.invalid" (or ".invalid.2" and so on),
+/// a warning says where, and a new record is returned; so nothing is lost and later loads are quiet.</para>
+/// </summary>
+public abstract class SaveDataBase<T> where T : SaveDataBase<T>, new()
+{
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        IncludeFields = true,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepFieldsOnly } },
+    };
+
+    protected SaveDataBase()
+    {
+    }
+
+    /// <summary>A new record read from the store; a new default record when nothing (or an empty text) is stored.</summary>
+    public static T Load()
+    {
+        var (store, log) = SaveStorage.Require();
+        var key = typeof(T).Name;
+        if (IsStoredAsNumber(store, key, out var number))
+        {
+            MoveAside(store, log, key, $"it holds the number {number}, not JSON text", keep: aside => store.SetInt(aside, number));
+            return new T();
+        }
+
+        var text = store.GetString(key);
+        if (string.IsNullOrEmpty(text)) return new T();
+        var (record, problem) = Parse(text);
+        if (record is not null) return record;
+        MoveAside(store, log, key, problem!, keep: aside => store.SetString(aside, text));
+        return new T();
+    }
+
+    /// <summary>Stores <paramref name="data"/> under its key, replacing what was there, and writes the store to the device at once.</summary>
+    public static void Save(T data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var (store, _) = SaveStorage.Require();
+        store.SetString(typeof(T).Name, JsonSerializer.Serialize(data, s_json));
+        store.Save();
+    }
+
+    private static (T? Record, string? Problem) Parse(string text)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            return (null, $"it is not valid JSON ({FirstSentence(e.Message)})");
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return (null, $"it is a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not an object");
+            T record;
+            try
+            {
+                record = root.Deserialize<T>(s_json)!;
+            }
+            catch (JsonException e)
+            {
+                return (null, $"the value at {e.Path ?? "$"} does not fit {typeof(T).Name}");
+            }
+            if (record is IValidatedRecord validated && validated.Problem() is { } problem) return (null, problem);
+            return (record, null);
+        }
+    }
+
+    private static void MoveAside(KeyValueStore store, Log log, string key, string problem, Action<string> keep)
+    {
+        var aside = $"{key}.invalid";
+        for (var n = 2; store.HasKey(aside); n++) aside = $"{key}.invalid.{n}";
+        keep(aside);
+        store.DeleteKey(key);
+        store.Save();
+        log.Warning($"The saved record '{key}' could not be read: {problem}. It was kept under '{aside}'; starting from defaults.");
+    }
+
+    private static bool IsStoredAsNumber(KeyValueStore store, string key, out int number)
+    {
+        number = store.GetInt(key);
+        return store.HoldsInt(key);
+    }
+
+    private static string FirstSentence(string message)
+    {
+        var end = message.IndexOf(". ", StringComparison.Ordinal);
+        return end < 0 ? message.TrimEnd('.') : message[..end];
+    }
+
+    // Records are stored through their public fields only, so a helper property never leaks into the store.
+    private static void KeepFieldsOnly(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        for (var i = info.Properties.Count - 1; i >= 0; i--)
+            if (info.Properties[i].AttributeProvider is not FieldInfo) info.Properties.RemoveAt(i);
+    }
+}

@@ -1,0 +1,4 @@
+namespace GameEvents;
+
+/// <summary>The player starts playing level <paramref name="Level"/> (zero-based).</summary>
+public record struct Start(int Level);
