@@ -41,7 +41,7 @@ public sealed class Host
         Timers = new TimerService(Time, ReportCallbackError);
         TimedCalls = new TimedCalls(Time, Log, ReportCallbackError);
         Routines = new Routines(Time, ReportCallbackError);
-        Tweens = new TweenService(Time, ReportCallbackError);
+        Tweens = new TweenService(ReportCallbackError);
         Cameras = new CameraRegistry();
         Lifecycle = new Lifecycle(this);
         Lookups = new SceneLookups(this);

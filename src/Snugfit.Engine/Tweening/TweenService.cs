@@ -42,9 +42,8 @@ public sealed class TweenService
     private readonly List<Tween> _completed = new();
     private static readonly Predicate<Tween> s_ended = t => !t.IsPlaying;
 
-    /// <param name="time">The host's clock. Unused for now: the host hands every pass its scaled delta.</param>
     /// <param name="onError">Receives what a callback, getter or setter threw, and where.</param>
-    internal TweenService(GameTime time, Action<Exception, string> onError)
+    internal TweenService(Action<Exception, string> onError)
     {
         _onError = onError;
     }
