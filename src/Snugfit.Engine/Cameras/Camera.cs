@@ -15,7 +15,8 @@ public enum CameraProjection
 /// A camera in the world convention of the game: left-handed, y up, x to the right on screen; a
 /// camera with no rotation looks along +z. Camera space has x right, y up and z the depth along
 /// the view axis. Pixels have their origin at the bottom-left of the screen, y upwards, and a
-/// viewport point is a pixel divided by the screen size (0 to 1 on both axes).
+/// viewport point is a pixel divided by the screen size (0 to 1 on both axes). Pixel positions
+/// are continuous: pixel (i, j) covers [i, i + 1) x [j, j + 1), so its centre is (i + 0.5, j + 0.5).
 /// </summary>
 public sealed class Camera : Component
 {
@@ -51,7 +52,11 @@ public sealed class Camera : Component
     public Vector3 CameraToWorldPoint(Vector3 camera) =>
         Transform.Position + Vector3.Transform(camera, Transform.Rotation);
 
-    /// <summary>World point to viewport (x, y in 0..1 across the screen, z the depth along the view axis).</summary>
+    /// <summary>
+    /// World point to viewport (x, y in 0..1 across the screen, z the depth along the view axis).
+    /// A perspective camera projects points behind it (negative z) mirrored through the centre,
+    /// as the projection matrix does: check z before trusting x and y.
+    /// </summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var c = WorldToCameraPoint(world);
@@ -59,7 +64,9 @@ public sealed class Camera : Component
         if (Projection == CameraProjection.Perspective)
         {
             var t = TanHalfFov;
-            var depth = MathF.Abs(c.Z) < 1e-6f ? 1e-6f : c.Z;
+            // Keep the sign of a depth too small to divide by, so that a point just behind the
+            // camera is mirrored like every other point behind it.
+            var depth = MathF.Abs(c.Z) < 1e-6f ? MathF.CopySign(1e-6f, c.Z) : c.Z;
             ndc = new Vector2(c.X / (depth * t * Aspect), c.Y / (depth * t));
         }
         else

@@ -20,6 +20,7 @@ public sealed class InputState
     public bool PrimaryPressed => _current.PrimaryDown && !_previous.PrimaryDown;
     public bool PrimaryReleased => !_current.PrimaryDown && _previous.PrimaryDown;
 
+    /// <summary>This frame's touches. The list is reused for a later frame: copy what must outlive this one.</summary>
     public IReadOnlyList<Touch> Touches => _current.Touches;
     public int TouchCount => _current.Touches.Count;
 
