@@ -1,6 +1,7 @@
 using Snugfit.Desktop.CommandLine;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Hosting;
+using Snugfit.Engine.Input;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Storage;
 using Snugfit.Game;
@@ -70,6 +71,46 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(options, host, log);
         session._owned.AddRange(owned);
         return session;
+    }
+
+    /// <summary>The replay being played, when --replay was given.</summary>
+    public ReplayInputSource? Replay { get; private set; }
+
+    /// <summary>
+    /// Feeds the host its input: the replay given with --replay instead of the devices, or the
+    /// devices (recorded when --record was given).
+    /// </summary>
+    public void ConnectInput(IInputSource devices)
+    {
+        if (Options.ReplayFile is not null)
+        {
+            try
+            {
+                Replay = ReplayInputSource.Load(Options.ReplayFile);
+            }
+            catch (ReplayFileException e)
+            {
+                throw new StartupException(e.Message, 2);
+            }
+            Host.Input.Source = Replay;
+            return;
+        }
+        if (Options.RecordFile is not null)
+        {
+            RecordingInputSource recorder;
+            try
+            {
+                recorder = new RecordingInputSource(devices, Options.RecordFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new StartupException($"cannot write the recording '{Options.RecordFile}': {e.Message}", 2);
+            }
+            _owned.Add(recorder);
+            Host.Input.Source = recorder;
+            return;
+        }
+        Host.Input.Source = devices;
     }
 
     /// <summary>Loads the scene the run starts with: --scene, or the project's start-up scene.</summary>

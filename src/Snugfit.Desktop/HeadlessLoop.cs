@@ -2,7 +2,10 @@ using Snugfit.Engine.Hosting;
 
 namespace Snugfit.Desktop;
 
-/// <summary>Runs the game without a window: frames of exactly one fixed step each, as fast as they go.</summary>
+/// <summary>
+/// Runs the game without a window: frames of exactly one fixed step each, as fast as they go,
+/// until --frames are done, the game quits, or (without --frames) a replay has been played out.
+/// </summary>
 public static class HeadlessLoop
 {
     public static int Run(GameSession session)
@@ -11,7 +14,8 @@ public static class HeadlessLoop
         var frameSeconds = host.Time.FixedDeltaTime;
         var limit = session.Options.Frames;
         long frames = 0;
-        while ((limit is null || frames < limit) && !host.Device.QuitRequested)
+        while ((limit is null || frames < limit) && !host.Device.QuitRequested
+               && !(limit is null && session.Replay is { IsFinished: true }))
         {
             host.RunFrame(frameSeconds);
             frames++;

@@ -1,4 +1,5 @@
 using Snugfit.Desktop.CommandLine;
+using Snugfit.Engine.Input;
 
 namespace Snugfit.Desktop;
 
@@ -26,8 +27,12 @@ public static class Program
         {
             using var session = GameSession.Open(options);
             if (options.Check) return ContentCheck.Run(session);
-            session.LoadFirstScene();
-            if (options.Headless) return HeadlessLoop.Run(session);
+            if (options.Headless)
+            {
+                session.ConnectInput(new NoInput());
+                session.LoadFirstScene();
+                return HeadlessLoop.Run(session);
+            }
             Console.Error.WriteLine("snugfit: this build has no game window yet; run with --headless");
             return 2;
         }
