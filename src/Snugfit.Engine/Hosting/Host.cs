@@ -1,4 +1,5 @@
 using System.Numerics;
+using Snugfit.Engine.Animation;
 using Snugfit.Engine.Cameras;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Input;
@@ -7,6 +8,7 @@ using Snugfit.Engine.Services;
 using Snugfit.Engine.Storage;
 using Snugfit.Engine.Timing;
 using Snugfit.Engine.Tweening;
+using Snugfit.Engine.UI;
 
 namespace Snugfit.Engine.Hosting;
 
@@ -16,9 +18,12 @@ namespace Snugfit.Engine.Hosting;
 /// <para>One frame (<see cref="RunFrame"/>): read input, fixed steps (each: fixed-update
 /// callbacks, fixed-step tweens, then the fixed-step systems such as physics with their trigger
 /// callbacks; as many as the accumulated scaled time asks, at most
-/// <see cref="GameTime.MaxFixedStepsPerFrame"/>), first-frame callbacks, per-frame callbacks, due
-/// timers, timed calls and routines, per-frame tweens, then deferred destroys and scene loads.
-/// Drawing is the backend's, after the frame.</para>
+/// <see cref="GameTime.MaxFixedStepsPerFrame"/>), UI pointer (button presses and clicks, after the
+/// physics like any per-frame work, and before the first-frame callbacks so that whatever a click
+/// switches on starts and updates in the same frame), first-frame callbacks, per-frame callbacks,
+/// animators (after the per-frame callbacks, so parameters set there show in this frame's pose),
+/// due timers, timed calls and routines, per-frame tweens, then deferred destroys and scene
+/// loads. Drawing is the backend's, after the frame.</para>
 /// </summary>
 public sealed class Host
 {
@@ -43,6 +48,8 @@ public sealed class Host
         Routines = new Routines(Time, ReportCallbackError);
         Tweens = new TweenService(ReportCallbackError);
         Cameras = new CameraRegistry();
+        UI = new UIService(this, ReportCallbackError);
+        Animation = new AnimationService(ReportCallbackError);
         Lifecycle = new Lifecycle(this);
         Lookups = new SceneLookups(this);
         Content = new ContentLibrary(options.ContentRoot, ContentTypes.From(options.ContentAssemblies));
@@ -67,6 +74,8 @@ public sealed class Host
     public TweenService Tweens { get; }
     public SceneManager Scenes { get; }
     public CameraRegistry Cameras { get; }
+    public UIService UI { get; }
+    public AnimationService Animation { get; }
     public ContentLibrary Content { get; }
     internal Lifecycle Lifecycle { get; }
     internal SceneLookups Lookups { get; }
@@ -106,10 +115,12 @@ public sealed class Host
         Input.BeginFrame(Time.FrameCount);
 
         RunFixedSteps();
+        UI.ProcessPointer();
 
         Lifecycle.RunStarts();
         Lifecycle.CommitUpdaters();
         Lifecycle.RunUpdates();
+        Animation.Advance(Time.DeltaTime);
 
         Timers.Run();
         TimedCalls.Run();

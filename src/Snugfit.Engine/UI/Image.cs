@@ -1,5 +1,4 @@
 using Snugfit.Engine.Content;
-using Snugfit.Engine.Scenes;
 
 namespace Snugfit.Engine.UI;
 
@@ -13,7 +12,7 @@ public enum ImageFillMethod
 }
 
 /// <summary>A UI image: a coloured (optionally rounded) rectangle, filled partly when it shows an amount.</summary>
-public sealed class Image : Component
+public sealed class Image : UIElement
 {
     public Color Color = Color.White;
 
@@ -24,4 +23,20 @@ public sealed class Image : Component
 
     /// <summary>Corner radius in reference pixels.</summary>
     public float CornerRadius;
+
+    /// <summary>The button whose state tints this image, set while that button is enabled.</summary>
+    internal Button? TintedBy { get; set; }
+
+    /// <summary>The colour to draw with: <see cref="Color"/>, tinted by its button, alpha times the group alpha.</summary>
+    public Color DrawColor => ToDrawColor(Color, TintedBy is { IsActiveAndEnabled: true } button ? button.CurrentTint : Color.White);
+
+    /// <summary>The corner radius in pixels on the current screen.</summary>
+    public float PixelCornerRadius
+    {
+        get
+        {
+            var scale = Rect.GetPixelScale();
+            return CornerRadius * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        }
+    }
 }
