@@ -1,3 +1,4 @@
+using Snugfit.Engine.Tweening;
 using System.Numerics;
 
 namespace Snugfit.Engine.Animation;
@@ -29,7 +30,8 @@ public sealed class AnimationCurve
     private float[] _times = [];
     private Vector3[] _values = [];
     private bool[] _actives = [];
-    private KeyEase[] _eases = [];
+    private Ease[] _eases = [];
+    private bool[] _steps = [];
 
     /// <summary>The path with "." read as the object itself.</summary>
     internal string TargetPath => Path is "." ? "" : Path.Trim('/');
@@ -43,7 +45,8 @@ public sealed class AnimationCurve
         _times = new float[Keys.Count];
         _values = new Vector3[Keys.Count];
         _actives = new bool[Keys.Count];
-        _eases = new KeyEase[Keys.Count];
+        _eases = new Ease[Keys.Count];
+        _steps = new bool[Keys.Count];
         for (var i = 0; i < Keys.Count; i++)
         {
             var key = Keys[i];
@@ -62,6 +65,7 @@ public sealed class AnimationCurve
             }
             _times[i] = key.Time;
             _eases[i] = key.Ease;
+            _steps[i] = key.Step;
         }
     }
 
@@ -71,7 +75,8 @@ public sealed class AnimationCurve
         if (i < 0) return _values[0];
         if (i >= _times.Length - 1) return _values[^1];
         var u = (time - _times[i]) / (_times[i + 1] - _times[i]);
-        return Vector3.Lerp(_values[i], _values[i + 1], KeyEasing.Apply(_eases[i], u));
+        if (_steps[i]) return _values[i];
+        return Vector3.Lerp(_values[i], _values[i + 1], Easing.Evaluate(_eases[i], u));
     }
 
     internal bool EvaluateActive(float time)

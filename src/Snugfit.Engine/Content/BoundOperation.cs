@@ -22,6 +22,9 @@ public sealed class BoundOperation
     public Component Target { get; }
     public string OperationName => _method.Name;
 
+    /// <summary>The same operation on another component of the same type (a clone's).</summary>
+    internal BoundOperation Retarget(Component target) => new(target, _method);
+
     /// <summary>Calls the operation, unless its component is gone.</summary>
     public void Invoke()
     {

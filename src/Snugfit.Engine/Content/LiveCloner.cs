@@ -59,6 +59,8 @@ internal static class LiveCloner
     {
         if (value is null) return null;
         if (value is SceneObject or Transform or Component) return map.TryGetValue(value, out var mapped) ? mapped : value;
+        if (value is BoundOperation operation)
+            return map.TryGetValue(operation.Target, out var target) ? operation.Retarget((Component)target) : operation;
         if (value is IList list && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>))
         {
             var copy = (IList)Activator.CreateInstance(value.GetType())!;

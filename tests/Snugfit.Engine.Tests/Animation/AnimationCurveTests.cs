@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snugfit.Engine.Animation;
+using Snugfit.Engine.Tweening;
 
 namespace Snugfit.Engine.Tests.Animation;
 
@@ -7,26 +8,26 @@ public class AnimationCurveTests
 {
     [Theory]
     // Keys: 0 at 1 s, 10 at 3 s (eased as given), 20 at 4 s (linear).
-    [InlineData(KeyEase.Linear, 0f, 0f)]     // before the first key: the first value
-    [InlineData(KeyEase.Linear, 1f, 0f)]
-    [InlineData(KeyEase.Linear, 2f, 5f)]
-    [InlineData(KeyEase.Linear, 3.5f, 15f)]  // the next segment has its own (linear) ease
-    [InlineData(KeyEase.Linear, 9f, 20f)]    // after the last key: the last value
-    [InlineData(KeyEase.InQuad, 2f, 2.5f)]
-    [InlineData(KeyEase.OutQuad, 2f, 7.5f)]
-    [InlineData(KeyEase.InOutCubic, 1.5f, 0.625f)]
-    [InlineData(KeyEase.InOutCubic, 2f, 5f)]
-    [InlineData(KeyEase.OutSine, 2f, 7.0710678f)]
-    [InlineData(KeyEase.Step, 2.99f, 0f)]    // holds until the next key
-    [InlineData(KeyEase.Step, 3f, 10f)]
-    [InlineData(KeyEase.OutBack, 2f, 10f * 1.0876975f)] // overshoots past the halfway value
-    public void Values_interpolate_between_keys_with_the_ease_of_the_key_they_leave(KeyEase ease, float time, float expected)
+    [InlineData(Ease.Linear, false, 0f, 0f)]     // before the first key: the first value
+    [InlineData(Ease.Linear, false, 1f, 0f)]
+    [InlineData(Ease.Linear, false, 2f, 5f)]
+    [InlineData(Ease.Linear, false, 3.5f, 15f)]  // the next segment has its own (linear) ease
+    [InlineData(Ease.Linear, false, 9f, 20f)]    // after the last key: the last value
+    [InlineData(Ease.InQuad, false, 2f, 2.5f)]
+    [InlineData(Ease.OutQuad, false, 2f, 7.5f)]
+    [InlineData(Ease.InOutCubic, false, 1.5f, 0.625f)]
+    [InlineData(Ease.InOutCubic, false, 2f, 5f)]
+    [InlineData(Ease.OutSine, false, 2f, 7.0710678f)]
+    [InlineData(Ease.Linear, true, 2.99f, 0f)]    // holds until the next key
+    [InlineData(Ease.Linear, true, 3f, 10f)]
+    [InlineData(Ease.OutBack, false, 2f, 10f * 1.0876975f)] // overshoots past the halfway value
+    public void Values_interpolate_between_keys_with_the_ease_of_the_key_they_leave(Ease ease, bool step, float time, float expected)
     {
         var curve = new AnimationCurve
         {
             Keys =
             {
-                new AnimationKey { Time = 1, Value = Vector3.Zero, Ease = ease },
+                new AnimationKey { Time = 1, Value = Vector3.Zero, Ease = ease, Step = step },
                 new AnimationKey { Time = 3, Value = new Vector3(10, 0, 0) },
                 new AnimationKey { Time = 4, Value = new Vector3(20, 0, 0) },
             },
