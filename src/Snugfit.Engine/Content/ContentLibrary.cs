@@ -35,6 +35,10 @@ public sealed class ContentLibrary
     /// <summary>content/project.json, or null when there is none.</summary>
     public ProjectSettings? Project { get; }
 
+    /// <summary>The named layers in number order, for errors that name the choices.</summary>
+    internal string LayerNames() =>
+        Project is null ? "Default" : string.Join(", ", Project.Layers.OrderBy(l => l.Value).Select(l => l.Key));
+
     /// <summary>The layer number of a named layer; "Default" is 0 even without a project file.</summary>
     public bool TryGetLayer(string name, out int layer)
     {
@@ -162,9 +166,14 @@ public sealed class ContentLibrary
         return null;
     }
 
+    /// <summary>The parser's message without its own position tail, which counts from 0 and repeats the line and column given before it.</summary>
     private static string FirstSentence(string message)
     {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return (cut > 0 ? message[..cut] : message).TrimEnd();
+        foreach (var tail in new[] { " LineNumber:", " Path:" })
+        {
+            var cut = message.IndexOf(tail, StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+        }
+        return message.TrimEnd();
     }
 }

@@ -23,7 +23,7 @@ internal static class FieldBinder
         {
             var at = where.WithField(member.Name);
             if (!fields.TryGetValue(member.Name, out var field))
-                throw ContentException.At(where, $"unknown field '{member.Name}' of {target.GetType().Name}");
+                throw UnknownField(at, target.GetType());
             if (NeedsScene(field.FieldType))
             {
                 if (scope is null) throw ContentException.At(at, "an asset cannot refer to scene objects");
@@ -45,7 +45,7 @@ internal static class FieldBinder
             if (member.Name == "asset") continue;
             var at = where.WithField(member.Name);
             if (!fields.TryGetValue(member.Name, out var field))
-                throw ContentException.At(where, $"unknown field '{member.Name}' of {asset.GetType().Name}");
+                throw UnknownField(at, asset.GetType());
             if (NeedsScene(field.FieldType)) throw ContentException.At(at, "an asset cannot refer to scene objects");
             field.SetValue(asset, Convert(field.FieldType, member.Value, at, library, null));
         }
@@ -182,7 +182,7 @@ internal static class FieldBinder
     private static uint LayerBit(string name, ContentContext at, ContentLibrary library)
     {
         if (name == "Everything") return uint.MaxValue;
-        if (!library.TryGetLayer(name, out var layer)) throw ContentException.At(at, $"unknown layer '{name}'");
+        if (!library.TryGetLayer(name, out var layer)) throw ContentException.At(at, $"unknown layer '{name}'; the layers are {library.LayerNames()}");
         return 1u << layer;
     }
 
@@ -211,9 +211,9 @@ internal static class FieldBinder
         var fields = SettingFields.Of(type);
         foreach (var member in value.EnumerateObject())
         {
-            if (!fields.TryGetValue(member.Name, out var field))
-                throw ContentException.At(at, $"unknown field '{member.Name}' of {type.Name}");
-            field.SetValue(record, Convert(field.FieldType, member.Value, at.WithField($"{at.Field}.{member.Name}"), library, scope));
+            var memberAt = at.WithField($"{at.Field}.{member.Name}");
+            if (!fields.TryGetValue(member.Name, out var field)) throw UnknownField(memberAt, type);
+            field.SetValue(record, Convert(field.FieldType, member.Value, memberAt, library, scope));
         }
         return record;
     }
@@ -231,6 +231,14 @@ internal static class FieldBinder
         && !typeof(Component).IsAssignableFrom(type) && !typeof(Asset).IsAssignableFrom(type)
         && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true
         && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null);
+
+    /// <summary>An unknown field, with the fields that exist so that a misspelling is easy to see.</summary>
+    private static ContentException UnknownField(ContentContext at, Type type)
+    {
+        var names = SettingFields.Of(type).Keys.Order(StringComparer.Ordinal).ToList();
+        var choices = names.Count == 0 ? $"{type.Name} has no settings" : $"{type.Name} has {string.Join(", ", names)}";
+        return ContentException.At(at, $"unknown field; {choices}");
+    }
 
     private static ContentException Expected(ContentContext at, string what, JsonElement found) =>
         ContentException.At(at, $"expected {what}, found {JsonText.Describe(found)}");

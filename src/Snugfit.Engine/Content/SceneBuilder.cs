@@ -27,17 +27,17 @@ namespace Snugfit.Engine.Content;
 /// </summary>
 internal static class SceneBuilder
 {
-    private static readonly HashSet<string> s_objectKeys = new(StringComparer.Ordinal)
-    {
-        "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set",
-    };
+    private static readonly string[] s_objectKeyList =
+        ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set"];
+
+    private static readonly HashSet<string> s_objectKeys = new(s_objectKeyList, StringComparer.Ordinal);
 
     public static void BuildScene(Host host, Scene scene, JsonElement root, string file)
     {
         var where = new ContentContext(file);
         if (root.ValueKind != JsonValueKind.Object) throw ContentException.At(where, $"a scene must be an object with \"objects\", found {JsonText.Describe(root)}");
         foreach (var member in root.EnumerateObject())
-            if (member.Name != "objects") throw ContentException.At(where, $"unknown key '{member.Name}' in a scene");
+            if (member.Name != "objects") throw ContentException.At(where, $"unknown key '{member.Name}' in a scene; a scene has only \"objects\"");
         if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw ContentException.At(where, "a scene must have an \"objects\" list");
 
@@ -94,7 +94,11 @@ internal static class SceneBuilder
         public SceneObject BuildTemplateRoot(Template template, Transform? parent, ContentContext where)
         {
             if (_templateStack.Contains(template.Name))
-                throw ContentException.At(where, $"template '{template.Name}' includes itself");
+            {
+                // The stack enumerates innermost first; the chain reads from the outer template in.
+                var chain = _templateStack.Reverse().SkipWhile(name => name != template.Name).Append(template.Name);
+                throw ContentException.At(where, $"template '{template.Name}' includes itself ({string.Join(" > ", chain)})");
+            }
             _templateStack.Push(template.Name);
             var scope = new ReferenceScope(template.File, isTemplate: true);
             var obj = Build(template.Root, scope, parent, parentPath: null, defaultName: template.RootName, onCreated: scope.AddRoot);
@@ -111,7 +115,8 @@ internal static class SceneBuilder
                 throw ContentException.At(fileWhere.WithObject(parentPath ?? ""), $"expected an object block, found {JsonText.Describe(def)}");
             foreach (var member in def.EnumerateObject())
                 if (!s_objectKeys.Contains(member.Name))
-                    throw ContentException.At(fileWhere.WithObject(Join(parentPath, NameOf(def, defaultName))), $"unknown key '{member.Name}' in an object block");
+                    throw ContentException.At(fileWhere.WithObject(Join(parentPath, NameOf(def, defaultName))),
+                        $"unknown key '{member.Name}' in an object block; the keys are {string.Join(", ", s_objectKeyList)}");
 
             var name = NameOf(def, defaultName);
             var path = Join(parentPath, name);
@@ -123,7 +128,7 @@ internal static class SceneBuilder
                 if (templateName.ValueKind != JsonValueKind.String) throw ContentException.At(where.WithField("template"), $"expected a template name, found {JsonText.Describe(templateName)}");
                 Template template;
                 try { template = _library.LoadTemplate(templateName.GetString()!); }
-                catch (ContentException e) { throw ContentException.At(where.WithField("template"), e.Message); }
+                catch (ContentException e) { throw ContentException.At(where, $"template '{templateName.GetString()}': {e.Message}"); }
                 obj = BuildTemplateRoot(template, parent, where);
                 if (def.TryGetProperty("name", out _)) obj.Name = name;
                 else name = obj.Name;
@@ -164,7 +169,9 @@ internal static class SceneBuilder
                         break;
                     case "layer":
                         if (v.ValueKind != JsonValueKind.String) throw Expected(at, "a layer name", v);
-                        obj.Layer = _library.TryGetLayer(v.GetString()!, out var layer) ? layer : throw ContentException.At(at, $"unknown layer '{v.GetString()}'");
+                        obj.Layer = _library.TryGetLayer(v.GetString()!, out var layer)
+                            ? layer
+                            : throw ContentException.At(at, $"unknown layer '{v.GetString()}'; the layers are {_library.LayerNames()}");
                         break;
                     case "active":
                         obj.SetActiveWhileBuilding(v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw Expected(at, "true or false", v));

@@ -205,7 +205,8 @@ public sealed class Host
     /// <summary>Destroys one component at the end of the frame.</summary>
     public void Destroy(Component? component)
     {
-        if (component is null || component.IsDestroyed || _componentDestroyQueue.Contains(component)) return;
+        if (component is null || component.IsDestroyed || component.IsDestroyQueued) return;
+        component.IsDestroyQueued = true;
         _componentDestroyQueue.Add(component);
     }
 

@@ -90,12 +90,21 @@ internal sealed class Lifecycle
     {
         while (_pendingStart.TryDequeue(out var c))
         {
-            if (c.State != ComponentState.Created || !c.IsActiveAndEnabled) continue;
+            if (c.State != ComponentState.Created || !c.IsActiveAndEnabled || IsDestroyQueued(c)) continue;
             c.State = ComponentState.Started;
             if (c.Callbacks.Update) _pendingUpdaters.Add(c);
             if (c.Callbacks.FixedUpdate) _pendingFixedUpdaters.Add(c);
             Invoke(c, static x => x.OnStart(), "OnStart");
         }
+    }
+
+    /// <summary>True when a destroy was asked for the component, its object or an ancestor: it will be gone at the end of the frame.</summary>
+    private static bool IsDestroyQueued(Component c)
+    {
+        if (c.IsDestroyQueued) return true;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.IsDestroyQueued) return true;
+        return false;
     }
 
     public void CommitFixedUpdaters() => Commit(_fixedUpdaters, _pendingFixedUpdaters);

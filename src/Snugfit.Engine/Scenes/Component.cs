@@ -47,6 +47,9 @@ public abstract class Component
     public Host Host => SceneObject.Host;
 
     internal ComponentState State { get; set; }
+
+    /// <summary>True from the moment this component alone was asked to be destroyed.</summary>
+    internal bool IsDestroyQueued { get; set; }
     internal bool IsEffectivelyEnabled { get; set; }
     internal ComponentCallbacks Callbacks { get; private set; } = null!;
 

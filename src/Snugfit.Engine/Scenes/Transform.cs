@@ -50,7 +50,7 @@ public sealed class Transform
         set { _localScale = value; MarkDirty(); }
     }
 
-    /// <summary>Local rotation as Euler angles in degrees (x, then y, then z applied last).</summary>
+    /// <summary>Local rotation as Euler angles in degrees, turned about z first, then x, then y (see <see cref="Rotations"/>).</summary>
     public Vector3 LocalEulerAngles
     {
         get => Rotations.ToEulerDegrees(_localRotation);

@@ -144,14 +144,27 @@ public sealed class KeyValueStore
         }
 
         if (root is not JsonObject obj) return "it is not a JSON object";
-        foreach (var (key, node) in obj)
+        // The parse above checks only the structure: a key written twice and broken UTF-8 inside
+        // a string show only once the members are read.
+        try
         {
-            if (node is JsonValue value && value.GetValueKind() == JsonValueKind.String)
-                _values[key] = StoredValue.Of(value.GetValue<string>());
-            else if (node is JsonValue number && number.GetValueKind() == JsonValueKind.Number && number.TryGetValue<int>(out var i))
-                _values[key] = StoredValue.Of(i);
-            else
-                return $"the value of '{key}' is neither a string nor a 32-bit integer";
+            foreach (var (key, node) in obj)
+            {
+                if (node is JsonValue value && value.GetValueKind() == JsonValueKind.String)
+                    _values[key] = StoredValue.Of(value.GetValue<string>());
+                else if (node is JsonValue number && number.GetValueKind() == JsonValueKind.Number && number.TryGetValue<int>(out var i))
+                    _values[key] = StoredValue.Of(i);
+                else
+                    return $"the value of '{key}' is neither a string nor a 32-bit integer";
+            }
+        }
+        catch (ArgumentException)
+        {
+            return "it is not valid JSON (a key appears twice)";
+        }
+        catch (InvalidOperationException e)
+        {
+            return $"it is not valid text ({e.Message})";
         }
         return null;
     }
