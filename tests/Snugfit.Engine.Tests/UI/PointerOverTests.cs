@@ -54,7 +54,7 @@ public class PointerOverTests
                 break;
             case "image on a disabled canvas": obj.AddComponent<Image>(); canvas.Enabled = false; break;
             case "image on no canvas": obj.AddComponent<Image>(); parent.Transform.SetParent(null); break;
-            case "transparent image (its own colour does not matter)": obj.AddComponent<Image>().Color = Content.Color.Clear; break;
+            case "transparent image (its own colour does not matter)": obj.AddComponent<Image>().Color = Snugfit.Engine.Content.Color.Clear; break;
             default: throw new ArgumentException(setup);
         }
 
@@ -167,12 +167,12 @@ public class PointerOverTests
         var screen = UIScene.AddBox(host, canvas.Transform, "Screen", 0, 0, 100, 100);
         screen.AddComponent<UIGroup>().Alpha = 0.5f;
         var image = UIScene.AddImage(host, screen.Transform, "Star", 0, 0, 10, 10);
-        image.Color = new Content.Color(1, 0.8f, 0, 0.8f);
+        image.Color = new Snugfit.Engine.Content.Color(1, 0.8f, 0, 0.8f);
         var label = image.SceneObject.AddComponent<Text>();
-        label.Color = new Content.Color(0, 0, 0, 1);
+        label.Color = new Snugfit.Engine.Content.Color(0, 0, 0, 1);
 
         Assert.Equal(0.25f, image.EffectiveAlpha, 5);
-        Assert.Equal(new Content.Color(1, 0.8f, 0, 0.2f), image.DrawColor);
+        Assert.Equal(new Snugfit.Engine.Content.Color(1, 0.8f, 0, 0.2f), image.DrawColor);
         Assert.Equal(0.25f, label.DrawColor.A, 5);
     }
 }
