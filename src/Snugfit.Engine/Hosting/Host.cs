@@ -1,6 +1,8 @@
 using System.Numerics;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Input;
+using Snugfit.Engine.Physics2D;
+using Snugfit.Engine.Physics3D;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Storage;
@@ -50,6 +52,9 @@ public sealed class Host
             Time.FixedDeltaTime = project.FixedStepSeconds;
             Time.MaxFixedStepsPerFrame = project.MaxFixedStepsPerFrame;
         }
+        Physics2D = new PhysicsWorld2D(this, Content.Project?.Physics ?? new PhysicsSettings2D());
+        Physics3D = new PhysicsWorld3D();
+        AddFixedStepSystem(Physics2D);
     }
 
     public Log Log { get; }
@@ -65,6 +70,12 @@ public sealed class Host
     public TweenService Tweens { get; }
     public SceneManager Scenes { get; }
     public ContentLibrary Content { get; }
+
+    /// <summary>The 2D physics world; it steps with the fixed step, after the fixed-step tweens.</summary>
+    public PhysicsWorld2D Physics2D { get; }
+
+    /// <summary>Ray casts against 3D colliders.</summary>
+    public PhysicsWorld3D Physics3D { get; }
     internal Lifecycle Lifecycle { get; }
     internal SceneLookups Lookups { get; }
 
