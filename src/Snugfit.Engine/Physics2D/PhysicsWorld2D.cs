@@ -517,11 +517,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
             IsSensor = c.IsTrigger,
             Friction = c.Friction,
             Restitution = c.Restitution,
-            CollisionCategories = (Category)(1u << layer),
-            CollidesWith = (Category)_collidesWith[layer],
             Tag = c,
         };
         carrier.Add(fixture);
+        // The filter can only be set on a fixture that has a body.
+        fixture.CollisionCategories = (Category)(1u << layer);
+        fixture.CollidesWith = (Category)_collidesWith[layer];
         b.Fixture = fixture;
         WakeOverlapping(fixture);
     }
