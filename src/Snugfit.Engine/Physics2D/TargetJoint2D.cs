@@ -7,8 +7,8 @@ namespace Snugfit.Engine.Physics2D;
 /// <summary>
 /// A spring that pulls a point of the body on this object towards a world target (dragging a piece
 /// with the finger). Added at run time beside a <see cref="Rigidbody2D"/> and removed by destroying
-/// the component. Until <see cref="Target"/> is set, the target is where the anchor was when the
-/// joint came into effect, so adding it does not move the body.
+/// the component. Until <see cref="Target"/> is set, the target is wherever the anchor is, so
+/// adding the joint (and setting its anchor) does not move the body.
 /// <para>The spring has a natural <see cref="Frequency"/> in hertz and a <see cref="DampingRatio"/>
 /// (1 is critical); it never pulls harder than <see cref="MaxForce"/>. A target moving at speed v
 /// is followed with a lag of about 2 * DampingRatio * v / (2 pi Frequency).</para>
@@ -32,7 +32,9 @@ public sealed class TargetJoint2D : Component
         set
         {
             _anchor = value;
-            if (Joint is not null) Joint.LocalAnchorA = value.ToAether();
+            if (Joint is null) return;
+            Joint.LocalAnchorA = value.ToAether();
+            if (!_targetSet) Joint.WorldAnchorB = Joint.WorldAnchorA;
         }
     }
 
