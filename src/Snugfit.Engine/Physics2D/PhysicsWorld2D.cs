@@ -93,7 +93,15 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     {
         SetLayerPair(CheckLayer(a), CheckLayer(b), collide);
         foreach (var c in _colliders)
-            if (c.Binding.Fixture is { } f) f.CollidesWith = (Category)_collidesWith[c.SceneObject.Layer];
+        {
+            if (c.Binding.Fixture is not { } f) continue;
+            var layer = c.SceneObject.Layer;
+            f.CollidesWith = (Category)_collidesWith[layer];
+            if (layer != a && layer != b) continue;
+            // Resting bodies would keep their old contacts in their sleep.
+            if (f.Body.BodyType == BodyType.Dynamic) f.Body.Awake = true;
+            WakeTouching(f.Body);
+        }
     }
 
     // --- Queries -------------------------------------------------------------------------------

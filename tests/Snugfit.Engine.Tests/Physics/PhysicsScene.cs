@@ -71,6 +71,37 @@ internal sealed class PhysicsScene
         return root;
     }
 
+    /// <summary>
+    /// Drops <paramref name="count"/> mixed pieces (boxes, circles, L shapes of three boxes,
+    /// triangles) in a column above an open box of 4 x 5 whose floor top is at y = 0.
+    /// </summary>
+    public List<Rigidbody2D> DropPile(int count, int seed)
+    {
+        const float width = 4, height = 5;
+        OpenBox("Box", 0, 0, width, height);
+        var random = new Services.SharedRandom(seed);
+        var bodies = new List<Rigidbody2D>();
+        for (var i = 0; i < count; i++)
+        {
+            var x = random.Range(-(width - 1) / 2, (width - 1) / 2);
+            var y = height + 0.5f + i * 0.7f;
+            var piece = Object($"Piece{i}", x, y, random.Range(0f, 180f));
+            bodies.Add(piece.AddComponent<Rigidbody2D>());
+            switch (i % 4)
+            {
+                case 0: Box(piece, 0.5f, 0.5f); break;
+                case 1: Circle(piece, 0.3f); break;
+                case 2:
+                    Box(piece, 0.3f, 0.3f);
+                    Box(Object("Arm", 0.3f, 0, parent: piece.Transform), 0.3f, 0.3f).Transform.LocalPosition = new Vector3(0.3f, 0, 0);
+                    Box(Object("Top", 0, 0.3f, parent: piece.Transform), 0.3f, 0.3f).Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+                    break;
+                default: Polygon(piece, new(-0.35f, -0.3f), new(0.35f, -0.3f), new(0, 0.35f)); break;
+            }
+        }
+        return bodies;
+    }
+
     public void Run(int frames)
     {
         for (var i = 0; i < frames; i++) Host.RunFrame(Frame);
