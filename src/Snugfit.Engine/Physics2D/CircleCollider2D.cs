@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Snugfit.Engine.Physics2D;
 
 /// <summary>

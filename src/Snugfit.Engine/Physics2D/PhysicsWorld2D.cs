@@ -7,7 +7,6 @@ using Snugfit.Engine.Content;
 using Snugfit.Engine.Geometry;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Scenes;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Geometry;
 using Snugfit.Engine.Physics3D;
-using Snugfit.Engine.Scenes;
 
 namespace Snugfit.Engine.Tests.Physics;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Physics2D;
-using Snugfit.Engine.Scenes;
 
 namespace Snugfit.Engine.Tests.Physics;
 
@@ -77,6 +76,25 @@ public sealed class TriggerEnterTests
         body.IsKinematic = false;
         _scene.Run(3);
         Assert.Single(zone.Entered);
+    }
+
+    [Fact]
+    public void A_trigger_switched_off_for_a_step_reports_the_resting_body_inside_it_again_when_switched_on()
+    {
+        var zone = Zone(0, 0, 4, 4);
+        var body = FloatingL(0, 0);
+        body.Velocity = Vector2.Zero;
+        _scene.RunSeconds(2);
+        Assert.Single(zone.Entered);
+        Assert.False(body.IsAwake);
+
+        var trigger = zone.GetComponent<Collider2D>()!;
+        trigger.Enabled = false;
+        _scene.Run(1);
+        trigger.Enabled = true;
+        _scene.Run(2);
+
+        Assert.Equal(2, zone.Entered.Count);
     }
 
     [Fact]
