@@ -41,7 +41,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             BodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
-            if (Binding.Body is not null) Host.Physics2D.ApplySettings(this);
+            if (Binding.Body is not null) Host.Physics2D.ApplyBodySettings(this);
         }
     }
 
@@ -75,7 +75,10 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Kilograms: the sum of density times area over the body's non-trigger colliders (1 when it has none).</summary>
+    /// <summary>
+    /// Kilograms: the sum of density times area over a dynamic body's non-trigger colliders (1 when
+    /// they add up to nothing). A kinematic body, which nothing can push, has 0.
+    /// </summary>
     public float Mass
     {
         get
