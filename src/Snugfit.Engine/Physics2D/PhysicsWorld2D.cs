@@ -73,22 +73,15 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
             ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"Sub-steps are 1 to {PhysicsSettings2D.MaxSubSteps}.");
     }
 
-    /// <summary>Whether colliders of the two layers push each other and reach each other's triggers.</summary>
+    /// <summary>Whether colliders of the two layers (0 to 30) push each other and reach each other's triggers.</summary>
     public bool GetLayersCollide(int a, int b) => (_mirror.CollidesWith(CheckLayer(a)) & (1u << CheckLayer(b))) != 0;
 
     public void SetLayersCollide(int a, int b, bool collide)
     {
         _mirror.SetLayerPair(CheckLayer(a), CheckLayer(b), collide);
+        // The simulation re-filters the existing contacts at its next step, sleeping bodies included.
         foreach (var c in _colliders)
-        {
-            if (c.Binding.Fixture is not { } f) continue;
-            var layer = c.SceneObject.Layer;
-            f.CollidesWith = (Category)_mirror.CollidesWith(layer);
-            if (layer != a && layer != b) continue;
-            // Resting bodies would keep their old contacts in their sleep.
-            if (f.Body.BodyType == BodyType.Dynamic) f.Body.Awake = true;
-            SimulationMirror2D.WakeTouching(f.Body);
-        }
+            if (c.Binding.Fixture is { } f) f.CollidesWith = (Category)_mirror.CollidesWith(c.SceneObject.Layer);
     }
 
     // --- Queries -------------------------------------------------------------------------------
@@ -107,12 +100,14 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         return _queries.AllAtPoint(point, mask, results);
     }
 
+    /// <summary>The first collider overlapping the circle (touching counts), or null.</summary>
     public Collider2D? OverlapCircle(Vector2 center, float radius, LayerMask mask)
     {
         Reconcile();
         return _queries.FirstInCircle(center, radius, mask);
     }
 
+    /// <summary>Replaces the contents of <paramref name="results"/> with every collider overlapping the circle; returns their number.</summary>
     public int OverlapCircleAll(Vector2 center, float radius, LayerMask mask, List<Collider2D> results)
     {
         Reconcile();
@@ -126,6 +121,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         return _queries.FirstInBox(center, size, mask);
     }
 
+    /// <summary>Replaces the contents of <paramref name="results"/> with every collider overlapping the box; returns their number.</summary>
     public int OverlapBoxAll(Vector2 center, Vector2 size, LayerMask mask, List<Collider2D> results)
     {
         Reconcile();
