@@ -77,6 +77,7 @@ internal sealed class SimulationMirror2D
     }
 
     /// <summary>Applies the body's settings where they differ from what the simulation has.</summary>
+    /// <summary>Gives the simulation body the rigid body's settings where they differ from what it last got.</summary>
     public void ApplySettings(Rigidbody2D rb, bool force = false)
     {
         var b = rb.Binding;
@@ -117,6 +118,10 @@ internal sealed class SimulationMirror2D
         }
     }
 
+    /// <summary>
+    /// Builds the collider's fixture on <paramref name="rb"/>'s body, or on a static body of its own
+    /// when it has none, replacing whatever it had. A collider with a problem stays out, logged once.
+    /// </summary>
     public void Build(Collider2D c, Rigidbody2D? rb)
     {
         var b = c.Binding;
@@ -185,6 +190,7 @@ internal sealed class SimulationMirror2D
         return new PolygonShape(vertices, density);
     }
 
+    /// <summary>Takes the collider's fixture (and its own static body) out of the simulation, waking what touched it.</summary>
     public void DestroyFixture(Collider2D c)
     {
         var b = c.Binding;
@@ -222,6 +228,7 @@ internal sealed class SimulationMirror2D
         return null;
     }
 
+    /// <summary>Makes the spring of a joint whose body is in the simulation, if it has none yet.</summary>
     public void EnsureJoint(TargetJoint2D j)
     {
         if (j.Joint is not null) return;
