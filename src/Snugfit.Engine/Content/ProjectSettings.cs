@@ -1,11 +1,14 @@
 using System.Text.Json;
+using Snugfit.Engine.Physics2D;
 
 namespace Snugfit.Engine.Content;
 
 /// <summary>
-/// content/project.json: the start-up scene, the named layers and the fixed step.
+/// content/project.json: the start-up scene, the named layers, the fixed step and the 2D physics
+/// settings (<see cref="PhysicsSettings2D"/>).
 /// <code>
-/// { "startupScene": "startup", "layers": { "Default": 0, "Objects2D": 8 }, "fixedStepSeconds": 0.0166667 }
+/// { "startupScene": "startup", "layers": { "Default": 0, "Objects2D": 8 }, "fixedStepSeconds": 0.0166667,
+///   "physics": { "gravity": [0, -9.81], "subSteps": 2 } }
 /// </code>
 /// </summary>
 public sealed class ProjectSettings
@@ -18,6 +21,7 @@ public sealed class ProjectSettings
     public float FixedStepSeconds { get; private set; } = 1f / 60f;
     public int MaxFixedStepsPerFrame { get; private set; } = 5;
     public IReadOnlyDictionary<string, int> Layers => _layers;
+    public PhysicsSettings2D Physics { get; private set; } = new();
 
     public bool TryGetLayer(string name, out int layer) => _layers.TryGetValue(name, out layer);
 
@@ -31,6 +35,7 @@ public sealed class ProjectSettings
     {
         var settings = new ProjectSettings();
         var where = new ContentContext(file);
+        JsonElement? physics = null;
         if (root.ValueKind != JsonValueKind.Object) throw ContentException.At(where, $"expected a JSON object, found {JsonText.Describe(root)}");
         foreach (var member in root.EnumerateObject())
         {
@@ -52,10 +57,15 @@ public sealed class ProjectSettings
                 case "layers":
                     ReadLayers(settings, member.Value, at);
                     break;
+                case "physics":
+                    physics = member.Value;
+                    break;
                 default:
                     throw ContentException.At(where, $"unknown setting '{member.Name}'");
             }
         }
+        // Read last: its layer pairs may name layers that the file lists after it.
+        if (physics is { } section) settings.Physics = PhysicsSettings2D.Read(section, where.WithField("physics"), settings._layers);
         return settings;
     }
 

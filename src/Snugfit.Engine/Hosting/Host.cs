@@ -3,6 +3,8 @@ using Snugfit.Engine.Animation;
 using Snugfit.Engine.Cameras;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Input;
+using Snugfit.Engine.Physics2D;
+using Snugfit.Engine.Physics3D;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Storage;
@@ -59,6 +61,9 @@ public sealed class Host
             Time.FixedDeltaTime = project.FixedStepSeconds;
             Time.MaxFixedStepsPerFrame = project.MaxFixedStepsPerFrame;
         }
+        Physics2D = new PhysicsWorld2D(this, Content.Project?.Physics ?? new PhysicsSettings2D());
+        Physics3D = new PhysicsWorld3D();
+        AddFixedStepSystem(Physics2D);
     }
 
     public Log Log { get; }
@@ -77,6 +82,12 @@ public sealed class Host
     public UIService UI { get; }
     public AnimationService Animation { get; }
     public ContentLibrary Content { get; }
+
+    /// <summary>The 2D physics world; it steps with the fixed step, after the fixed-step tweens.</summary>
+    public PhysicsWorld2D Physics2D { get; }
+
+    /// <summary>Ray casts against 3D colliders.</summary>
+    public PhysicsWorld3D Physics3D { get; }
     internal Lifecycle Lifecycle { get; }
     internal SceneLookups Lookups { get; }
 

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Snugfit.Engine.Scenes;
+
+namespace Snugfit.Engine.Physics2D;
+
+/// <summary>
+/// A 2D rigid body: the colliders on its object and on its descendants (down to the next body)
+/// move with it. Units are metres, kilograms and seconds; angles are radians, counter-clockwise.
+/// <para>A dynamic body's pose (world x, y and the turn about z) is written to its transform after
+/// each physics step, keeping the transform's z; moving the transform (or an ancestor) teleports
+/// the body at the next step, keeping its velocity. A kinematic body follows its transform: before
+/// each step it is driven there at the speed that arrives in one step, so it carries and pushes
+/// what lies on it.</para>
+/// <para>Settings are public fields for content; changes made at run time apply before the next
+/// step (<see cref="IsKinematic"/> applies at once).</para>
+/// </summary>
+public sealed class Rigidbody2D : Component
+{
+    public RigidbodyType2D BodyType = RigidbodyType2D.Dynamic;
+
+    /// <summary>Keeps the body from turning (contacts and joints apply no torque; angular velocity is zeroed).</summary>
+    public bool FreezeRotation;
+
+    /// <summary>Multiplies the world's gravity for this body; 0 floats.</summary>
+    public float GravityScale = 1f;
+
+    /// <summary>Velocity loss per second, 0 for none.</summary>
+    public float LinearDamping;
+
+    /// <summary>Angular velocity loss per second, 0 for none.</summary>
+    public float AngularDamping = 0.05f;
+
+    /// <summary>Continuous collision against other dynamic bodies too (fast thrown pieces); static geometry is always continuous.</summary>
+    public bool IsBullet;
+
+    internal BodyBinding2D Binding { get; } = new();
+
+    public bool IsKinematic
+    {
+        get => BodyType == RigidbodyType2D.Kinematic;
+        set
+        {
+            BodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+            if (Binding.Body is not null) Host.Physics2D.ApplyBodySettings(this);
+        }
+    }
+
+    /// <summary>Linear velocity in units per second.</summary>
+    public Vector2 Velocity
+    {
+        get => Binding.Body is { } body ? body.LinearVelocity.ToNumerics() : Binding.StoredVelocity;
+        set
+        {
+            if (Binding.Body is { } body)
+            {
+                body.LinearVelocity = value.ToAether();
+                if (value != Vector2.Zero) body.Awake = true;
+            }
+            else Binding.StoredVelocity = value;
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second, counter-clockwise positive.</summary>
+    public float AngularVelocity
+    {
+        get => Binding.Body is { } body ? body.AngularVelocity : Binding.StoredAngularVelocity;
+        set
+        {
+            if (Binding.Body is { } body)
+            {
+                body.AngularVelocity = value;
+                if (value != 0) body.Awake = true;
+            }
+            else Binding.StoredAngularVelocity = value;
+        }
+    }
+
+    /// <summary>
+    /// Kilograms: the sum of density times area over a dynamic body's non-trigger colliders (1 when
+    /// they add up to nothing). A kinematic body, which nothing can push, has 0.
+    /// </summary>
+    public float Mass
+    {
+        get
+        {
+            if (Binding.Body is null) return 0;
+            Host.Physics2D.Reconcile();
+            return Binding.Body?.Mass ?? 0;
+        }
+    }
+
+    /// <summary>False while the body sleeps: it came to rest and the simulation skips it until something touches it.</summary>
+    public bool IsAwake => Binding.Body?.Awake ?? false;
+
+    public void WakeUp()
+    {
+        if (Binding.Body is { } body) body.Awake = true;
+    }
+
+    protected internal override void OnEnable() => Host.Physics2D.Register(this);
+
+    protected internal override void OnDisable() => Host.Physics2D.Unregister(this);
+}
