@@ -7,5 +7,6 @@ namespace Snugfit.Desktop;
 public static class RunSummary
 {
     public static string Line(Host host, long frames) =>
-        $"snugfit: {frames} frames, scene '{host.Scenes.ActiveScene.Name}', saved level {Progression.Load().CurrentLevel}";
+        $"snugfit: {frames} frames, scene '{host.Scenes.ActiveScene.Name}', saved level {Progression.Load().CurrentLevel}, " +
+        $"pose hash {host.Physics2D.ComputePoseHash():x16}";
 }

@@ -51,7 +51,17 @@ internal static class SceneBuilder
                 scope.AddRoot(obj);
             }
             scope.ResolveAll();
+            foreach (var obj in scene.Roots) CheckSettings(obj, file);
         }
+    }
+
+    /// <summary>Asks every component of the built hierarchy whether its settings make sense.</summary>
+    private static void CheckSettings(SceneObject obj, string file)
+    {
+        foreach (var component in obj.Components)
+            if (component.CheckSettings() is { } problem)
+                throw ContentException.At(new ContentContext(file, obj.Path, component.GetType().Name), problem);
+        for (var i = 0; i < obj.Transform.ChildCount; i++) CheckSettings(obj.Transform.GetChild(i).SceneObject, file);
     }
 
     public static SceneObject BuildTemplate(Host host, Template template, Scene scene, Transform? parent)
@@ -61,7 +71,9 @@ internal static class SceneBuilder
         {
             try
             {
-                return builder.BuildTemplateRoot(template, parent, new ContentContext(template.File));
+                var obj = builder.BuildTemplateRoot(template, parent, new ContentContext(template.File));
+                CheckSettings(obj, template.File);
+                return obj;
             }
             catch
             {

@@ -62,6 +62,8 @@ public abstract class Collider2D : Component
     /// <summary>What is wrong with the authored shape settings, or null.</summary>
     internal abstract string? ValidateShape();
 
+    protected internal override string? CheckSettings() => ValidateShape();
+
     /// <summary>Writes the shape as it lies in <paramref name="frame"/> (a body's, or the collider's own).</summary>
     internal abstract string? DescribeShape(in Pose2D frame, ShapeGeometry2D into);
 

@@ -85,6 +85,13 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>
+    /// What is wrong with the settings content gave this component, or null. Content loading asks
+    /// once the whole file is built and refuses the file with the answer, so a bad value is caught
+    /// by <c>snugfit check</c> rather than when the object first comes alive.
+    /// </summary>
+    protected internal virtual string? CheckSettings() => null;
+
     // Conveniences over the host, so components read like the game they describe.
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -49,4 +49,20 @@ public sealed class PhysicsContentTests : IDisposable
         Assert.Equal(13f, hit.Distance, 1e-3f);
         Assert.Equal("Look", hit.Rigidbody?.Name);
     }
+
+    [Fact]
+    public void A_concave_polygon_in_a_file_is_refused_when_the_file_loads()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "scenes"));
+        File.WriteAllText(Path.Combine(_content, "scenes", "bad.json"), """
+            { "objects": [ { "name": "Piece", "children": [ { "name": "Notch",
+              "components": { "PolygonCollider2D": { "Points": [[0, 0], [2, 0], [2, 2], [1, 0.5], [0, 2]] } } } ] } ] }
+            """);
+        var host = new Host(new HostOptions { ContentRoot = _content });
+
+        var error = Assert.Throws<ContentException>(() => host.Scenes.LoadNow("bad"));
+
+        Assert.Equal("content/scenes/bad.json: object 'Piece/Notch': PolygonCollider2D: the polygon is not convex: build concave shapes from several colliders", error.Message);
+        Assert.Empty(host.Scenes.ActiveScene.Roots);
+    }
 }

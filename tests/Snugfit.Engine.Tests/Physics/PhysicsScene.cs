@@ -79,7 +79,7 @@ internal sealed class PhysicsScene
     {
         const float width = 4, height = 5;
         OpenBox("Box", 0, 0, width, height);
-        var random = new Services.SharedRandom(seed);
+        var random = new Snugfit.Engine.Services.SharedRandom(seed);
         var bodies = new List<Rigidbody2D>();
         for (var i = 0; i < count; i++)
         {

@@ -8,7 +8,7 @@ public sealed class TransformSyncTests
 {
     private readonly PhysicsScene _scene = new();
 
-    private Rigidbody2D RestingBoxInOpenBox(out Scenes.SceneObject box)
+    private Rigidbody2D RestingBoxInOpenBox(out Snugfit.Engine.Scenes.SceneObject box)
     {
         box = _scene.OpenBox("Box", 0, 0, 3, 2);
         var body = _scene.DynamicBox("Piece", 0, 0.3f, 1, 0.5f);
