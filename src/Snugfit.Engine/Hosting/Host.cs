@@ -2,6 +2,7 @@ using System.Numerics;
 using Snugfit.Engine.Cameras;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Input;
+using Snugfit.Engine.Rendering;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Storage;
@@ -18,7 +19,8 @@ namespace Snugfit.Engine.Hosting;
 /// callbacks; as many as the accumulated scaled time asks, at most
 /// <see cref="GameTime.MaxFixedStepsPerFrame"/>), first-frame callbacks, per-frame callbacks, due
 /// timers, timed calls and routines, per-frame tweens, then deferred destroys and scene loads.
-/// Drawing is the backend's, after the frame.</para>
+/// Drawing is the backend's, after the frame; the debug lines of a frame are dropped when the next
+/// one begins.</para>
 /// </summary>
 public sealed class Host
 {
@@ -46,6 +48,9 @@ public sealed class Host
         Lifecycle = new Lifecycle(this);
         Lookups = new SceneLookups(this);
         Content = new ContentLibrary(options.ContentRoot, ContentTypes.From(options.ContentAssemblies));
+        BuiltInAssets.Register(Content);
+        Rendering = new RenderingService();
+        Debug = new DebugDraw();
         Scenes = new SceneManager(this);
         if (Content.Project is { } project)
         {
@@ -68,6 +73,12 @@ public sealed class Host
     public SceneManager Scenes { get; }
     public CameraRegistry Cameras { get; }
     public ContentLibrary Content { get; }
+
+    /// <summary>Shader warm-up; the window's renderer installs the real one.</summary>
+    public RenderingService Rendering { get; }
+
+    /// <summary>Lines for this frame only, drawn over the scene.</summary>
+    public DebugDraw Debug { get; }
     internal Lifecycle Lifecycle { get; }
     internal SceneLookups Lookups { get; }
 
@@ -103,6 +114,7 @@ public sealed class Host
     public void RunFrame(float unscaledSeconds)
     {
         Time.BeginFrame(Math.Max(0, unscaledSeconds));
+        Debug.BeginFrame();
         Input.BeginFrame(Time.FrameCount);
 
         RunFixedSteps();
