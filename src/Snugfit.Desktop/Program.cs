@@ -1,4 +1,5 @@
 using Snugfit.Desktop.CommandLine;
+using Snugfit.Desktop.Window;
 
 namespace Snugfit.Desktop;
 
@@ -26,10 +27,21 @@ public static class Program
         {
             using var session = GameSession.Open(options);
             if (options.Check) return ContentCheck.Run(session);
+            if (options.Headless)
+            {
+                session.LoadFirstScene();
+                return HeadlessLoop.Run(session);
+            }
+
+            if (DisplayCheck.Problem() is { } problem)
+            {
+                Console.Error.WriteLine($"snugfit: no usable display ({problem}); {DisplayCheck.Advice}");
+                return 1;
+            }
+            using var window = GameWindow.Open(session.Log, options);
+            session.UseWindow(window);
             session.LoadFirstScene();
-            if (options.Headless) return HeadlessLoop.Run(session);
-            Console.Error.WriteLine("snugfit: this build has no game window yet; run with --headless");
-            return 2;
+            return WindowLoop.Run(session, window);
         }
         catch (StartupException e)
         {
