@@ -47,6 +47,29 @@ public class WindowInteractionTests(DisplayServer display)
     }
 
     [SkippableFact]
+    public void F3_shows_the_frame_time_caption_in_the_TrueType_font_in_the_top_left_corner()
+    {
+        Requirements.Require(display.Problem ?? Xdotool.Problem);
+        var xdotool = new Xdotool(display.Display!);
+        using var run = GameRun.Start(display.Display, ["--scene", "showcase", "--screenshot", "shot.png"]);
+        run.WaitForLine("frame ready");
+        xdotool.Tap(xdotool.WindowNamed("Snugfit"), "F3");
+        run.WaitForLine("frame-time caption shown");
+        Assert.Equal(0, run.Terminate());
+        Assert.DoesNotContain(run.Errors, line => line.Contains("TrueType", StringComparison.Ordinal));
+
+        var image = PngImage.Read(run.ScreenshotPath);
+        int Ink(int fromX) => Enumerable.Range(0, 40).Sum(y => Enumerable.Range(fromX, 220).Count(x =>
+        {
+            var p = image[x, y];
+            return PixelChecks.Luminance((p.R / 255f, p.G / 255f, p.B / 255f)) < 0.35f;
+        }));
+        // Dark glyphs on the caption's light panel, and nothing like it in the empty top-right corner.
+        Assert.True(Ink(0) > 150, $"{Ink(0)} dark pixels in the caption's corner");
+        Assert.Equal(0, Ink(image.Width - 220));
+    }
+
+    [SkippableFact]
     public void The_window_option_sizes_the_window_and_the_screenshot_path_is_kept_as_given()
     {
         Requirements.Require(display.Problem);

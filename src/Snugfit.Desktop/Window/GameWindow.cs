@@ -50,7 +50,11 @@ internal sealed class GameWindow : IDisposable
     {
         Devices.BeginFrame();
         if (Devices.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Devices.WasPressed(KeyboardKey.F3)) Renderer.Overlay.Visible = !Renderer.Overlay.Visible;
+        if (Devices.WasPressed(KeyboardKey.F3))
+        {
+            Renderer.Overlay.Visible = !Renderer.Overlay.Visible;
+            _log.Info(Renderer.Overlay.Visible ? "frame-time caption shown" : "frame-time caption hidden");
+        }
 
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         // A minimised window reports no size; the game keeps the last one.
