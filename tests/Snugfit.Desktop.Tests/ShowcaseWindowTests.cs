@@ -79,6 +79,7 @@ public class ShowcaseWindowTests(DisplayServer display)
             new Dictionary<string, string> { ["SNUGFIT_QUALITY"] = quality.ToString() });
         Assert.True(run.WaitForExit() == 0, run.Transcript());
         Assert.Contains(run.Output, line => line.Contains("frame ready", StringComparison.Ordinal));
+        Assert.Contains(run.Output, line => line.Contains($"{ShaderVariants.All.Count} shader variants warmed up", StringComparison.Ordinal));
         Assert.Contains(run.Output, line => line.Contains($"(quality {quality}, {Width}x{Height})", StringComparison.Ordinal));
         var image = PngImage.Read(run.ScreenshotPath);
         Assert.Equal((Width, Height), (image.Width, image.Height));

@@ -45,8 +45,15 @@ internal sealed class FrameRenderer : IDisposable
 
     public StatsOverlay Overlay { get; } = new();
 
-    /// <summary>The faces of the font, loaded before the first frame rather than during it.</summary>
-    public void Preload() => _text.Preload();
+    /// <summary>
+    /// The font's faces and every shader variant, made ready before the first frame rather than
+    /// during it. Returns the number of variants warmed up.
+    /// </summary>
+    public int Preload()
+    {
+        _text.Preload();
+        return _warmup.WarmUp(new ShaderCollection { Shaders = ShaderVariants.All.ToList() });
+    }
 
     /// <summary>Draws and presents a frame; with <paramref name="screenshotPath"/>, also saves it. Returns why the screenshot failed, or null.</summary>
     public string? DrawFrame(Host host, string? screenshotPath, FrameStats stats)

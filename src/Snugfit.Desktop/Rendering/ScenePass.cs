@@ -23,13 +23,13 @@ internal sealed unsafe class ScenePass(MeshShaders shaders, GpuMeshCache meshes,
     private const int CullBack = 1;
 
     private readonly List<TranslucentItem> _translucent = new();
-    private Camera3D _placeholder = new() { Up = Vector3.UnitY, Position = -Vector3.UnitZ, FovY = 45, Projection = Raylib_cs.CameraProjection.Perspective };
+    private static readonly Camera3D s_placeholder = new() { Up = Vector3.UnitY, Position = -Vector3.UnitZ, FovY = 45, Projection = Raylib_cs.CameraProjection.Perspective };
 
     public void Draw(Host host, RenderList list, Camera camera)
     {
         var view = new CameraView(camera);
         // BeginMode3D saves raylib's 2D matrices and switches depth testing on; ours replace its own.
-        Raylib.BeginMode3D(_placeholder);
+        Raylib.BeginMode3D(s_placeholder);
         Rlgl.SetMatrixProjection(camera.ProjectionMatrix.ToRaylib());
         Rlgl.SetMatrixModelView(camera.ViewMatrix.ToRaylib());
         Rlgl.SetCullFace(CullFront);

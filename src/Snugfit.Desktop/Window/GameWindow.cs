@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Snugfit.Desktop.CommandLine;
 using Snugfit.Desktop.Rendering;
@@ -33,7 +34,9 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetWindowMinSize(160, 160);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Renderer = new FrameRenderer(log);
-        Renderer.Preload();
+        var started = Stopwatch.GetTimestamp();
+        var variants = Renderer.Preload();
+        log.Info($"fonts loaded and {variants} shader variants warmed up in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
     }
 
     public RaylibDevices Devices { get; } = new();

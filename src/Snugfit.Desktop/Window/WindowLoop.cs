@@ -36,8 +36,9 @@ internal static class WindowLoop
         // Closed from outside: the last frame shown is gone with the swap, so draw it once more to capture it.
         if (closed && options.ScreenshotFile is { } path) screenshotProblem = window.Renderer.DrawFrame(host, path, stats);
 
-        session.Log.Info($"frame time over the last {stats.Samples} frames: median {stats.Percentile(0.5f):0.00} ms, " +
-                         $"95th percentile {stats.Percentile(0.95f):0.00} ms (quality {host.Device.QualityLevel}, {host.Device.ScreenWidth}x{host.Device.ScreenHeight})");
+        if (stats.Samples > 0)
+            session.Log.Info($"frame time over the last {stats.Samples} frames: median {stats.Percentile(0.5f):0.00} ms, " +
+                             $"95th percentile {stats.Percentile(0.95f):0.00} ms (quality {host.Device.QualityLevel}, {host.Device.ScreenWidth}x{host.Device.ScreenHeight})");
         Console.Out.WriteLine(RunSummary.Line(host, stats.Frames));
         if (screenshotProblem is null) return 0;
         session.Log.Error($"cannot write the screenshot '{options.ScreenshotFile}': {screenshotProblem}");
