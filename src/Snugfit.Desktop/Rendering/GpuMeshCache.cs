@@ -19,8 +19,6 @@ internal sealed unsafe class GpuMeshCache(Action<string> reportProblem) : IDispo
         public bool Unusable;
     }
 
-    public int Count => _entries.Count;
-
     /// <summary>The uploaded mesh, or false when the asset cannot be drawn.</summary>
     public bool TryGet(EngineMesh asset, out Mesh mesh)
     {

@@ -13,9 +13,6 @@ internal sealed unsafe class MeshShaders : IDisposable
     private Material? _unlit;
     private int _lightDirection, _lightColor, _ambientColor, _viewPosition;
 
-    public bool IsLitLoaded => _lit is not null;
-    public bool IsUnlitLoaded => _unlit is not null;
-
     public Material Lit => _lit ??= LoadLit();
     public Material Unlit => _unlit ??= Load(MeshShaderSource.UnlitFragment);
 

@@ -68,8 +68,6 @@ public sealed class DisplayServer : IDisposable
     /// <summary>Why there is no display, or null.</summary>
     public string? Problem { get; }
 
-    public (int Width, int Height) ScreenSize => (ScreenWidth, ScreenHeight);
-
     public void Dispose() => Stop();
 
     private void Stop()

@@ -71,8 +71,6 @@ public sealed class GameRun : IDisposable
         return run;
     }
 
-    public int ProcessId => _process.Id;
-
     /// <summary>Waits until a line of standard output contains <paramref name="text"/>; fails if the run ends first.</summary>
     public string WaitForLine(string text)
     {
