@@ -1,4 +1,5 @@
 using Snugfit.Desktop.CommandLine;
+using Snugfit.Desktop.Window;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Input;
@@ -111,6 +112,24 @@ public sealed class GameSession : IDisposable
             return;
         }
         Host.Input.Source = devices;
+    }
+
+    /// <summary>
+    /// Environment variable that forces the quality level at start (0 or 1), for measuring and
+    /// comparing; the game may still change the level later.
+    /// </summary>
+    public const string QualityVariable = "SNUGFIT_QUALITY";
+
+    /// <summary>Plays through <paramref name="window"/>: its devices are the input, its renderer warms shaders up.</summary>
+    internal void UseWindow(GameWindow window)
+    {
+        ConnectInput(new WindowInputSource(window.Devices));
+        Host.Rendering.Warmup = window.Renderer.Warmup;
+        if (Environment.GetEnvironmentVariable(QualityVariable) is { Length: > 0 } text)
+        {
+            if (int.TryParse(text, out var level) && level >= 0) Host.Device.QualityLevel = level;
+            else Log.Warning($"{QualityVariable}={text} is not a quality level (0 or more); keeping {Host.Device.QualityLevel}");
+        }
     }
 
     /// <summary>Loads the scene the run starts with: --scene, or the project's start-up scene.</summary>

@@ -1,5 +1,6 @@
 using Snugfit.Desktop.CommandLine;
 using Snugfit.Engine.Input;
+using Snugfit.Desktop.Window;
 
 namespace Snugfit.Desktop;
 
@@ -33,8 +34,16 @@ public static class Program
                 session.LoadFirstScene();
                 return HeadlessLoop.Run(session);
             }
-            Console.Error.WriteLine("snugfit: this build has no game window yet; run with --headless");
-            return 2;
+
+            if (DisplayCheck.Problem() is { } problem)
+            {
+                Console.Error.WriteLine($"snugfit: no usable display ({problem}); {DisplayCheck.Advice}");
+                return 1;
+            }
+            using var window = GameWindow.Open(session.Log, options);
+            session.UseWindow(window);
+            session.LoadFirstScene();
+            return WindowLoop.Run(session, window);
         }
         catch (StartupException e)
         {

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Snugfit.Desktop.CommandLine;
+using Snugfit.Desktop.Rendering;
+using Snugfit.Engine.Hosting;
+using Snugfit.Engine.Services;
+
+namespace Snugfit.Desktop.Window;
+
+/// <summary>
+/// The game's window: opened resizable at the asked size and titled "Snugfit", with the renderer
+/// and the input devices that belong to it. Escape is the game's key, not raylib's way out. F11
+/// switches full screen on and off and F3 shows the frame-time caption; both are the window's
+/// own shortcuts (the game still sees F11). The device settings (screen size, target frame rate)
+/// follow the window every frame.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const string Title = "Snugfit";
+
+    private readonly Log _log;
+    private readonly ShutdownSignals _signals = new();
+    private int _appliedFrameRate = int.MinValue;
+    private bool _open;
+
+    private GameWindow(Log log, Options options)
+    {
+        _log = log;
+        RaylibLog.RouteTo(log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 160);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Renderer = new FrameRenderer(log);
+        var started = Stopwatch.GetTimestamp();
+        var variants = Renderer.Preload();
+        log.Info($"fonts loaded and {variants} shader variants warmed up in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+    }
+
+    public RaylibDevices Devices { get; } = new();
+    public FrameRenderer Renderer { get; }
+
+    /// <summary>The window's close button, or an interrupt or terminate signal.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose() || _signals.Requested;
+
+    /// <summary>Opens the window. The caller has made sure a display is there (<see cref="DisplayCheck"/>).</summary>
+    public static GameWindow Open(Log log, Options options) => new(log, options);
+
+    /// <summary>Before the host's frame: this frame's key presses, the window's shortcuts, and the device settings.</summary>
+    public void BeginFrame(Device device)
+    {
+        Devices.BeginFrame();
+        if (Devices.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Devices.WasPressed(KeyboardKey.F3))
+        {
+            Renderer.Overlay.Visible = !Renderer.Overlay.Visible;
+            _log.Info(Renderer.Overlay.Visible ? "frame-time caption shown" : "frame-time caption hidden");
+        }
+
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // A minimised window reports no size; the game keeps the last one.
+        if (width > 0 && height > 0 && (width != device.ScreenWidth || height != device.ScreenHeight))
+        {
+            device.SetScreenSize(width, height);
+            _log.Info($"window resized to {width}x{height}");
+        }
+        if (device.TargetFrameRate != _appliedFrameRate)
+        {
+            // 0 lifts raylib's cap; the platform's vertical sync (asked for at start) then paces the frames.
+            Raylib.SetTargetFPS(Math.Max(0, device.TargetFrameRate));
+            _appliedFrameRate = device.TargetFrameRate;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+        _signals.Dispose();
+        _open = false;
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Snugfit.Engine.Input;
+
+namespace Snugfit.Desktop.Window;
+
+/// <summary>The window's mouse, keys and touch screen as raylib reports them (pixels from the top-left, y down).</summary>
+internal interface IWindowDevices
+{
+    int ScreenHeight { get; }
+    Vector2 MousePosition { get; }
+    bool PrimaryButtonDown { get; }
+
+    /// <summary>Held now, or pressed at any moment since the last frame (a tap shorter than a frame still counts).</summary>
+    bool IsKeyDown(Key key);
+
+    int TouchCount { get; }
+    (int Id, Vector2 Position) Touch(int index);
+}

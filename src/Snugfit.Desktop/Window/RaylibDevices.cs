@@ -1,0 +1,50 @@
+using System.Numerics;
+using Raylib_cs;
+using Snugfit.Engine.Input;
+
+namespace Snugfit.Desktop.Window;
+
+/// <summary>
+/// Raylib's input. Keys are read from the held state and from raylib's queue of presses, which
+/// <see cref="BeginFrame"/> empties once a frame: a key tapped between two frames is then still
+/// seen, and window shortcuts (<see cref="WasPressed"/>) read the same presses.
+/// </summary>
+internal sealed class RaylibDevices : IWindowDevices
+{
+    private readonly HashSet<KeyboardKey> _pressed = new();
+
+    public int ScreenHeight => Raylib.GetScreenHeight();
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+    public bool PrimaryButtonDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+    public int TouchCount => Raylib.GetTouchPointCount();
+
+    public (int Id, Vector2 Position) Touch(int index) => (Raylib.GetTouchPointId(index), Raylib.GetTouchPosition(index));
+
+    public bool IsKeyDown(Key key)
+    {
+        var code = ToRaylib(key);
+        return Raylib.IsKeyDown(code) || _pressed.Contains(code);
+    }
+
+    /// <summary>Empties raylib's press queue into this frame's presses.</summary>
+    public void BeginFrame()
+    {
+        _pressed.Clear();
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            _pressed.Add((KeyboardKey)code);
+    }
+
+    public bool WasPressed(KeyboardKey key) => _pressed.Contains(key);
+
+    internal static KeyboardKey ToRaylib(Key key) => key switch
+    {
+        Key.Escape => KeyboardKey.Escape,
+        Key.R => KeyboardKey.R,
+        Key.X => KeyboardKey.X,
+        Key.LeftCommand => KeyboardKey.LeftSuper,
+        Key.F11 => KeyboardKey.F11,
+        Key.Space => KeyboardKey.Space,
+        Key.Enter => KeyboardKey.Enter,
+        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "no raylib key for it"),
+    };
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace Snugfit.Desktop.Tests.Harness;
+
+/// <summary>xdotool on the test display: finds the game's window and sends it input as a user would (XTEST).</summary>
+public sealed class Xdotool(string display)
+{
+    public static string? Problem => Tools.Find("xdotool") is null ? "xdotool is not installed (apt-get install xdotool)" : null;
+
+    /// <summary>The id of the visible window with this exact title, waiting for it to be mapped.</summary>
+    public string WindowNamed(string title) => Run("search", "--sync", "--onlyvisible", "--name", $"^{title}$").Split('\n')[0].Trim();
+
+    /// <summary>The window's size in pixels.</summary>
+    public (int Width, int Height) Size(string window)
+    {
+        var values = new Dictionary<string, int>();
+        foreach (var line in Run("getwindowgeometry", "--shell", window).Split('\n'))
+        {
+            var eq = line.IndexOf('=');
+            if (eq > 0 && int.TryParse(line[(eq + 1)..], out var v)) values[line[..eq]] = v;
+        }
+        return (values["WIDTH"], values["HEIGHT"]);
+    }
+
+    public void Resize(string window, int width, int height) => Run("windowsize", window, width.ToString(), height.ToString());
+
+    /// <summary>Puts the pointer over the window and gives it the keyboard, then taps <paramref name="key"/>.</summary>
+    public void Tap(string window, string key)
+    {
+        Run("mousemove", "--window", window, "20", "20");
+        Run("windowfocus", window);
+        Run("key", key);
+    }
+
+    private string Run(params string[] arguments)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(GameRun.Limit))
+        {
+            process.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', arguments)} did not finish");
+        }
+        if (process.ExitCode != 0) Assert.Fail($"xdotool {string.Join(' ', arguments)} failed: {errors.Result}");
+        return output.Result;
+    }
+}
