@@ -36,7 +36,7 @@ public sealed class GameSession : IDisposable
 
     public static GameSession Open(Options options)
     {
-        var log = new Log();
+        var log = new Log { MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info };
         log.AddSink(new ConsoleLogSink());
         var owned = new List<IDisposable>();
         if (options.LogFile is not null)

@@ -49,12 +49,20 @@ public class ShowcaseWindowTests(DisplayServer display)
                 Assert.True(PixelChecks.Luminance((p.R / 255f, p.G / 255f, p.B / 255f)) > 0.12f, $"pixel ({x}, {y} from the top) is nearly black: {p}");
             }
 
-        var bar = ImageScreenRect.Of(Image(host, "Bottom Bar"));
-        var (r, g, b) = image.AtBottomLeft(bar.X + 0.93f * bar.Width, bar.Center.Y);
-        Assert.True(MathF.Min(r, MathF.Min(g, b)) > 0.93f, $"the bottom bar is not white at its right end: {(r, g, b)}");
+        var bar = Image(host, "UI/Bottom Bar").GetPixelRect();
+        var (r, g, b) = image.AtBottomLeft(bar.X + 0.585f * bar.Width, bar.Center.Y);
+        Assert.True(MathF.Min(r, MathF.Min(g, b)) > 0.93f, $"the bottom bar is not white between its meter and its button: {(r, g, b)}");
 
-        var accent = Image(host, "Accent");
-        var accentRect = ImageScreenRect.Of(accent);
+        // The title's glyphs lie inside its layout rectangle, dark on the light background.
+        var title = host.FindByPath("UI/Title")!.GetComponent<Text>()!.GetPixelRect();
+        var ink = 0;
+        for (var y = (int)title.Y; y < (int)title.YMax; y++)
+            for (var x = (int)title.X; x < (int)title.XMax; x++)
+                if (PixelChecks.Luminance(image.AtBottomLeft(x + 0.5f, y + 0.5f)) < 0.35f) ink++;
+        Assert.True(ink > 500, $"only {ink} dark pixels in the title's rectangle {title}");
+
+        var accent = Image(host, "UI/Bottom Bar/Accent");
+        var accentRect = accent.GetPixelRect();
         var filled = image.AtBottomLeft(accentRect.X + 0.3f * accentRect.Width, accentRect.Center.Y);
         Assert.True(Distance(filled, (accent.Color.R, accent.Color.G, accent.Color.B)) < 0.06f, $"the accent's filled part is {filled}");
         var unfilled = image.AtBottomLeft(accentRect.X + (accent.FillAmount + 0.15f) * accentRect.Width, accentRect.Center.Y);
@@ -101,6 +109,36 @@ public class ShowcaseWindowTests(DisplayServer display)
         var first = mesh.Cells[0];
         var local = new Vector3(min.X + (first[0] - minX + 0.5f) * mesh.CellSize, min.Y + (first[1] - minY + 0.5f) * mesh.CellSize, min.Z);
         return renderer.Transform.TransformPoint(local);
+    }
+
+    [SkippableFact]
+    public void Clicking_the_hop_button_lifts_the_ball_onto_its_shelf()
+    {
+        Requirements.Require(display.Problem ?? Xdotool.Problem);
+        var host = SnugfitGame.CreateHost(SnugfitBinary.Content, dataFolder: null);
+        host.Device.SetScreenSize(Width, Height);
+        host.Scenes.LoadNow("showcase");
+        var button = Image(host, "UI/Bottom Bar/Hop Button").GetPixelRect();
+        var ball = host.FindByPath("Tray/Sphere/Ball")!.Transform;
+        var camera = host.Cameras.Main!;
+        var resting = camera.WorldToScreenPoint(ball.Position);
+        var raised = camera.WorldToScreenPoint(ball.Position + new Vector3(0, 1.3f, 0));
+
+        var xdotool = new Xdotool(display.Display!);
+        using var run = GameRun.Start(display.Display, ["--scene", "showcase", "--verbose", "--screenshot", "shot.png"]);
+        run.WaitForLine("frame ready");
+        xdotool.Click(xdotool.WindowNamed("Snugfit"), (int)button.Center.X, (int)(Height - button.Center.Y));
+        run.WaitForLine("button 'UI/Bottom Bar/Hop Button' clicked");
+        run.WaitForLine("animator on 'Tray/Sphere' finished state 'Rise'");
+        Assert.Equal(0, run.Terminate());
+
+        var image = PngImage.Read(run.ScreenshotPath);
+        var mustard = host.FindByPath("Tray/Sphere/Ball")!.GetComponent<MeshRenderer>()!.EffectiveColor;
+        var up = image.AtBottomLeft(raised.X, raised.Y);
+        Assert.True(PixelChecks.HueLikeness(up, (mustard.R, mustard.G, mustard.B)) > 0.9f, $"the ball is not on its shelf: {up} at {raised}");
+        var background = Gradient(camera.GetComponent<CameraBackground>()!, resting.Y - 40);
+        var below = image.AtBottomLeft(resting.X, resting.Y - 40);
+        Assert.True(Distance(below, background) < 0.08f, $"the ball's old place still shows {below}");
     }
 
     private static Image Image(Host host, string path) => host.FindByPath(path)!.GetComponent<Image>()!;

@@ -30,6 +30,7 @@ public static class OptionParser
           --frames N             quit after N frames
           --screenshot FILE      write the last drawn frame to FILE (PNG) on exit
           --log FILE             also write the log to FILE
+          --verbose              log debug lines too (clicks, animation states, haptics)
           --record FILE          write every frame's input to FILE (JSON lines)
           --replay FILE          play the input recorded in FILE instead of the devices
           --scene NAME           start with scene NAME instead of the start-up scene
@@ -70,6 +71,7 @@ public static class OptionParser
                 case "--help": NoValue(); options.Help = true; break;
                 case "--headless": NoValue(); options.Headless = true; break;
                 case "--fullscreen": NoValue(); options.Fullscreen = true; break;
+                case "--verbose": NoValue(); options.Verbose = true; break;
                 case "--data-dir": options.DataDir = Value(); break;
                 case "--content": options.ContentDir = Value(); break;
                 case "--screenshot": options.ScreenshotFile = Value(); break;

@@ -23,6 +23,9 @@ public sealed class Options
 
     public string? ScreenshotFile { get; set; }
     public string? LogFile { get; set; }
+
+    /// <summary>Also log debug lines (button clicks, animation states, haptic requests).</summary>
+    public bool Verbose { get; set; }
     public string? RecordFile { get; set; }
     public string? ReplayFile { get; set; }
 

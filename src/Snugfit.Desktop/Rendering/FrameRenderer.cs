@@ -81,7 +81,7 @@ internal sealed class FrameRenderer : IDisposable
         }
         DrawWorld(host, (int)MathF.Round(width * scale), (int)MathF.Round(height * scale));
         _ui.Begin(height, scale);
-        _ui.DrawImages(_list);
+        _ui.DrawElements(host);
         Overlay.Draw(host, _ui, stats);
         _ui.End();
         if (_supersample is { } drawn)

@@ -1,17 +1,20 @@
 using System.Numerics;
 using Raylib_cs;
-using Snugfit.Engine.Rendering;
+using Snugfit.Engine.Hosting;
 using Snugfit.Engine.UI;
+using Image = Snugfit.Engine.UI.Image;
 
 namespace Snugfit.Desktop.Rendering;
 
 /// <summary>
-/// The UI over the scene, in screen pixels: every image of the render list in hierarchy order
-/// (later on top), its alpha multiplied by the UI groups above it. Text goes through
-/// <see cref="TextPainter"/>; the layout of UI elements is asked of <see cref="ImageScreenRect"/>.
+/// The UI over the scene, in screen pixels: the host's UI draw list (canvases by sort order, then
+/// hierarchy order, later on top), each element in its layout rectangle with the alpha of the UI
+/// groups above it already in its draw colour.
 /// </summary>
 internal sealed class UIPass(UIPainter panels, TextPainter text)
 {
+    private readonly List<UIElement> _elements = new();
+
     public UIPainter Panels => panels;
     public TextPainter Text => text;
 
@@ -24,29 +27,26 @@ internal sealed class UIPass(UIPainter panels, TextPainter text)
         Raylib.BeginMode2D(new Camera2D { Zoom = scale, Offset = Vector2.Zero, Target = Vector2.Zero, Rotation = 0 });
     }
 
-    public void DrawImages(RenderList list)
+    public void DrawElements(Host host)
     {
-        var images = list.Images;
-        for (var i = 0; i < images.Count; i++)
+        host.UI.GetDrawList(_elements);
+        for (var i = 0; i < _elements.Count; i++)
         {
-            var image = images[i];
-            var color = image.Color;
-            color = color.WithAlpha(color.A * GroupAlpha(image.Transform));
-            panels.Panel(ImageScreenRect.Of(image), color, image.CornerRadius, image.FillMethod, image.FillAmount);
+            switch (_elements[i])
+            {
+                case Image image:
+                    panels.Panel(image.GetPixelRect(), image.DrawColor, image.PixelCornerRadius, image.FillMethod, image.FillAmount);
+                    break;
+                case Text label when label.Value.Length > 0:
+                    text.Draw(label.Value, label.GetPixelRect(), label.PixelFontSize, label.DrawColor, Alignment(label), label.Bold);
+                    break;
+            }
         }
     }
 
     public void End() => Raylib.EndMode2D();
 
-    private static float GroupAlpha(Snugfit.Engine.Scenes.Transform? transform)
-    {
-        var alpha = 1f;
-        for (; transform is not null; transform = transform.Parent)
-        {
-            var components = transform.SceneObject.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is UIGroup { Enabled: true } group) alpha *= group.Alpha;
-        }
-        return alpha;
-    }
+    private static Vector2 Alignment(Text label) => new(
+        label.Horizontal switch { HorizontalAlignment.Left => 0f, HorizontalAlignment.Right => 1f, _ => 0.5f },
+        label.Vertical switch { VerticalAlignment.Bottom => 0f, VerticalAlignment.Top => 1f, _ => 0.5f });
 }

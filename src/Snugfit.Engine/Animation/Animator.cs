@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snugfit.Engine.Scenes;
+using Snugfit.Engine.Services;
 
 namespace Snugfit.Engine.Animation;
 
@@ -87,7 +88,10 @@ public sealed class Animator : Component
         // Keep a looping state's clock small so that float precision holds over long sessions.
         if (state.Loop && length > 0 && _stateTime >= 2 * length) _stateTime = length + _stateTime % length;
         if (_blendDuration > 0) _blendElapsed += deltaTime;
-        if (!_settled) WritePose(_boundFor);
+        if (_settled) return;
+        WritePose(_boundFor);
+        if (_settled && Host.Log.IsEnabled(LogLevel.Debug))
+            Host.Log.Debug($"animator on '{SceneObject.Path}' finished state '{state.Name}'");
     }
 
     private void TryTransition(AnimatorController controller)

@@ -1,7 +1,6 @@
 using Snugfit.Engine.Cameras;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Scenes;
-using Snugfit.Engine.UI;
 
 namespace Snugfit.Engine.Rendering;
 
@@ -16,7 +15,6 @@ public sealed class RenderList
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<LineRenderer> _lines = new();
-    private readonly List<Image> _images = new();
 
     /// <summary>Enabled cameras, by increasing <see cref="Camera.Depth"/> (equal depths in the order they were enabled).</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -29,8 +27,6 @@ public sealed class RenderList
     /// <summary>Line renderers with at least two points.</summary>
     public IReadOnlyList<LineRenderer> Lines => _lines;
 
-    /// <summary>UI images, in drawing order (later on top).</summary>
-    public IReadOnlyList<Image> Images => _images;
 
     /// <summary>The first active light, or null.</summary>
     public DirectionalLight? Light { get; private set; }
@@ -40,7 +36,6 @@ public sealed class RenderList
         _meshes.Clear();
         _sprites.Clear();
         _lines.Clear();
-        _images.Clear();
         Light = null;
         var loaded = host.Scenes.LoadedScenes;
         for (var s = 0; s < loaded.Count; s++) CollectScene(loaded[s]);
@@ -67,7 +62,6 @@ public sealed class RenderList
                 case MeshRenderer { Mesh: not null, Material: not null } mesh: _meshes.Add(mesh); break;
                 case SpriteRenderer sprite: _sprites.Add(sprite); break;
                 case LineRenderer { PositionCount: >= 2 } line: _lines.Add(line); break;
-                case Image image: _images.Add(image); break;
                 case DirectionalLight light: Light ??= light; break;
             }
         }

@@ -1,4 +1,5 @@
 using Snugfit.Engine.Content;
+using Snugfit.Engine.Services;
 
 namespace Snugfit.Engine.UI;
 
@@ -53,6 +54,7 @@ public sealed class Button : UIElement
     /// <summary>Calls the bound operation, then the event handlers; a failure in one does not stop the other.</summary>
     internal void RaiseClick(Action<Exception, string> onError)
     {
+        if (Host.Log.IsEnabled(LogLevel.Debug)) Host.Log.Debug($"button '{SceneObject.Path}' clicked");
         if (OnClick is { } operation)
         {
             try { operation.Invoke(); }

@@ -32,6 +32,16 @@ public sealed class Xdotool(string display)
         Run("key", key);
     }
 
+    /// <summary>
+    /// Clicks the primary button at a window pixel (origin top-left), holding it for a tenth of a
+    /// second so that the game sees the press and the release in different frames.
+    /// </summary>
+    public void Click(string window, int x, int y)
+    {
+        Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        Run("mousedown", "--window", window, "1", "sleep", "0.1", "mouseup", "--window", window, "1");
+    }
+
     private string Run(params string[] arguments)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -49,7 +49,6 @@ public class RenderListTests
         off.Enabled = false;
         var on = host.CreateObject("On").AddComponent<DirectionalLight>();
         host.CreateObject("Later").AddComponent<DirectionalLight>();
-        var image = host.CreateObject("Panel").AddComponent<Image>();
         var sprite = host.CreateObject("Sprite").AddComponent<SpriteRenderer>();
 
         var list = new RenderList();
@@ -57,7 +56,6 @@ public class RenderListTests
 
         Assert.Same(line, Assert.Single(list.Lines));
         Assert.Same(on, list.Light);
-        Assert.Same(image, Assert.Single(list.Images));
         Assert.Same(sprite, Assert.Single(list.Sprites));
     }
 
