@@ -76,7 +76,7 @@ internal sealed class Lifecycle
         CollectActive(root, _walkBuffer);
         var end = _walkBuffer.Count;
         for (var i = start; i < end; i++)
-            foreach (var c in _walkBuffer[i].Components)
+            foreach (var c in _walkBuffer[i].ComponentList)
                 if (c.IsEffectivelyEnabled)
                 {
                     c.IsEffectivelyEnabled = false;

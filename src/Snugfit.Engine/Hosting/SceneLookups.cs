@@ -24,7 +24,7 @@ public sealed class SceneLookups
     public T? FindFirst<T>() where T : class
     {
         for (var s = 0; s < SceneCount; s++)
-            foreach (var root in SceneAt(s).Roots)
+            foreach (var root in SceneAt(s).RootList)
             {
                 var found = root.GetComponentInChildren<T>();
                 if (found is not null) return found;
@@ -36,7 +36,7 @@ public sealed class SceneLookups
     public void FindAll<T>(List<T> results) where T : class
     {
         for (var s = 0; s < SceneCount; s++)
-            foreach (var root in SceneAt(s).Roots)
+            foreach (var root in SceneAt(s).RootList)
                 root.GetComponentsInChildren(results);
     }
 
@@ -50,7 +50,7 @@ public sealed class SceneLookups
     public SceneObject? FindWithTag(string tag)
     {
         for (var s = 0; s < SceneCount; s++)
-            foreach (var root in SceneAt(s).Roots)
+            foreach (var root in SceneAt(s).RootList)
             {
                 var found = FindTag(root, tag);
                 if (found is not null) return found;
@@ -61,7 +61,7 @@ public sealed class SceneLookups
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
         for (var s = 0; s < SceneCount; s++)
-            foreach (var root in SceneAt(s).Roots)
+            foreach (var root in SceneAt(s).RootList)
                 CollectTag(root, tag, results);
     }
 
@@ -71,7 +71,7 @@ public sealed class SceneLookups
         var slash = path.IndexOf('/');
         var rootName = slash < 0 ? path : path[..slash];
         for (var s = 0; s < SceneCount; s++)
-            foreach (var root in SceneAt(s).Roots)
+            foreach (var root in SceneAt(s).RootList)
             {
                 if (root.Name != rootName || !root.ActiveInHierarchy) continue;
                 if (slash < 0) return root;

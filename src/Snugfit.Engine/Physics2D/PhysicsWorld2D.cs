@@ -295,7 +295,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     private void OnLayerChanged(SceneObject obj)
     {
-        foreach (var component in obj.Components)
+        foreach (var component in obj.ComponentList)
             if (component is Collider2D { Binding.Registered: true } c) c.Binding.NeedsRebuild = true;
         _structureDirty = true;
     }

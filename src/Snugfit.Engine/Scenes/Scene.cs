@@ -32,6 +32,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>The roots as the list itself, for walks that must not allocate an enumerator.</summary>
+    internal List<SceneObject> RootList => _roots;
+
     /// <summary>Creates an empty, active object at the root of this scene (or under <paramref name="parent"/>).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {

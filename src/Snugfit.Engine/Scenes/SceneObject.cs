@@ -53,6 +53,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself, for walks that must not allocate an enumerator.</summary>
+    internal List<Component> ComponentList => _components;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>False while content is still being built or the scene is not yet loaded: no callback may run then.</summary>

@@ -209,7 +209,7 @@ public sealed class Transform
         Parent = null;
     }
 
-    internal IReadOnlyList<Transform> ChildrenList => _children;
+    internal List<Transform> ChildrenList => _children;
 
     private void MarkDirty()
     {
