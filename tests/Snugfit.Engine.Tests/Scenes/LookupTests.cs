@@ -116,4 +116,26 @@ public sealed class LookupTests : IDisposable
         Assert.Equal("Y11", y11.GetComponentInParent<Marker>()!.Name);
         Assert.Null(y.GetComponentInParent<Probe>());
     }
+
+    [Fact]
+    public void Finding_into_a_reused_list_allocates_nothing()
+    {
+        var results = new List<Marker>();
+        var tagged = new List<SceneObject>();
+        _t.Host.FindAll(results);
+        _t.Host.FindAllWithTag("Enemy", tagged);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            results.Clear();
+            _t.Host.FindAll(results);
+            tagged.Clear();
+            _t.Host.FindAllWithTag("Enemy", tagged);
+            _ = _t.Host.FindFirst<Marker>();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(7, results.Count);
+    }
 }
