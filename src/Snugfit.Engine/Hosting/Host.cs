@@ -3,6 +3,7 @@ using Snugfit.Engine.Animation;
 using Snugfit.Engine.Cameras;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Input;
+using Snugfit.Engine.Rendering;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Storage;
@@ -23,7 +24,8 @@ namespace Snugfit.Engine.Hosting;
 /// switches on starts and updates in the same frame), first-frame callbacks, per-frame callbacks,
 /// animators (after the per-frame callbacks, so parameters set there show in this frame's pose),
 /// due timers, timed calls and routines, per-frame tweens, then deferred destroys and scene
-/// loads. Drawing is the backend's, after the frame.</para>
+/// loads. Drawing is the backend's, after the frame; the debug lines of a frame are dropped when
+/// the next one begins.</para>
 /// </summary>
 public sealed class Host
 {
@@ -53,6 +55,9 @@ public sealed class Host
         Lifecycle = new Lifecycle(this);
         Lookups = new SceneLookups(this);
         Content = new ContentLibrary(options.ContentRoot, ContentTypes.From(options.ContentAssemblies));
+        BuiltInAssets.Register(Content);
+        Rendering = new RenderingService();
+        Debug = new DebugDraw();
         Scenes = new SceneManager(this);
         if (Content.Project is { } project)
         {
@@ -77,6 +82,12 @@ public sealed class Host
     public UIService UI { get; }
     public AnimationService Animation { get; }
     public ContentLibrary Content { get; }
+
+    /// <summary>Shader warm-up; the window's renderer installs the real one.</summary>
+    public RenderingService Rendering { get; }
+
+    /// <summary>Lines for this frame only, drawn over the scene.</summary>
+    public DebugDraw Debug { get; }
     internal Lifecycle Lifecycle { get; }
     internal SceneLookups Lookups { get; }
 
@@ -112,6 +123,7 @@ public sealed class Host
     public void RunFrame(float unscaledSeconds)
     {
         Time.BeginFrame(Math.Max(0, unscaledSeconds));
+        Debug.BeginFrame();
         Input.BeginFrame(Time.FrameCount);
 
         RunFixedSteps();
