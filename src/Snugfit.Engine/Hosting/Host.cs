@@ -8,6 +8,7 @@ using Snugfit.Engine.Physics3D;
 using Snugfit.Engine.Rendering;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
+using Snugfit.Engine.Services.Analytics;
 using Snugfit.Engine.Storage;
 using Snugfit.Engine.Timing;
 using Snugfit.Engine.Tweening;
@@ -61,6 +62,12 @@ public sealed class Host
         Rendering = new RenderingService();
         Debug = new DebugDraw();
         Scenes = new SceneManager(this);
+        // Our own analytics and attribution layer: events go to events.jsonl in the data folder
+        // (the log only without one); account settings come from analytics.json beside it.
+        var accounts = ServiceAccountSettings.Load(options.DataFolder, Log);
+        var journal = new ServiceEventJournal(Log, options.DataFolder);
+        Analytics = new JournalAnalyticsService(journal, accounts.Analytics);
+        Attribution = new JournalAttributionService(journal, accounts.Attribution, this);
         if (Content.Project is { } project)
         {
             Time.FixedDeltaTime = project.FixedStepSeconds;
@@ -96,6 +103,12 @@ public sealed class Host
 
     /// <summary>Shader warm-up; the window's renderer installs the real one.</summary>
     public RenderingService Rendering { get; }
+
+    /// <summary>Level-progression events; tests and platforms may install their own service.</summary>
+    public IAnalyticsService Analytics { get; set; }
+
+    /// <summary>App activation and app events; tests and platforms may install their own service.</summary>
+    public IAttributionService Attribution { get; set; }
 
     /// <summary>Lines for this frame only, drawn over the scene.</summary>
     public DebugDraw Debug { get; }

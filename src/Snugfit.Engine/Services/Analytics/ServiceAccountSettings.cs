@@ -1,0 +1,139 @@
+using System.Text.Json;
+
+namespace Snugfit.Engine.Services.Analytics;
+
+/// <summary>
+/// The account settings of the analytics and attribution services (keys, application
+/// identifiers): configuration of the device, never part of the code. They are read from
+/// analytics.json in the data folder, which holds a section per service, each a set of text values:
+/// <code>
+/// { "analytics": { "GameKey": "...", "SecretKey": "..." }, "attribution": { "AppId": "...", "ClientToken": "..." } }
+/// </code>
+/// No file means no account settings. A file that cannot be used is named in one warning line and
+/// the services run without account settings.
+/// </summary>
+public sealed class ServiceAccountSettings
+{
+    public const string FileName = "analytics.json";
+    private const string AnalyticsSection = "analytics";
+    private const string AttributionSection = "attribution";
+
+    private static readonly IReadOnlyDictionary<string, string> s_empty = new Dictionary<string, string>();
+    private static readonly JsonDocumentOptions s_options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 8,
+    };
+
+    private ServiceAccountSettings(IReadOnlyDictionary<string, string> analytics, IReadOnlyDictionary<string, string> attribution)
+    {
+        Analytics = analytics;
+        Attribution = attribution;
+    }
+
+    public static ServiceAccountSettings None { get; } = new(s_empty, s_empty);
+
+    public IReadOnlyDictionary<string, string> Analytics { get; }
+    public IReadOnlyDictionary<string, string> Attribution { get; }
+
+    /// <summary>The settings in <paramref name="dataFolder"/>/analytics.json; <see cref="None"/> without a folder or a file.</summary>
+    public static ServiceAccountSettings Load(string? dataFolder, Log log)
+    {
+        if (dataFolder is null) return None;
+        var path = Path.Combine(dataFolder, FileName);
+        if (!File.Exists(path) && !Directory.Exists(path)) return None;
+
+        string problem;
+        try
+        {
+            var settings = Parse(File.ReadAllBytes(path), out problem);
+            if (settings is not null) return settings;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"it cannot be read ({e.Message})";
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // Broken UTF-8 inside a string shows only when the value is read.
+            problem = $"it is not valid text ({e.Message})";
+        }
+        log.Warning($"The service settings '{path}' could not be used: {problem}. The analytics and attribution services run without account settings.");
+        return None;
+    }
+
+    private static ServiceAccountSettings? Parse(byte[] bytes, out string problem)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes, s_options);
+        }
+        catch (JsonException e)
+        {
+            problem = $"it is not valid JSON ({e.Message})";
+            return null;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = "it is not a JSON object";
+                return null;
+            }
+            var sections = new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal);
+            foreach (var section in root.EnumerateObject())
+            {
+                if (section.Name is not (AnalyticsSection or AttributionSection))
+                {
+                    problem = $"unknown section \"{section.Name}\" (the sections are \"{AnalyticsSection}\" and \"{AttributionSection}\")";
+                    return null;
+                }
+                if (sections.ContainsKey(section.Name))
+                {
+                    problem = $"\"{section.Name}\" is given twice";
+                    return null;
+                }
+                var values = ReadSection(section, out problem);
+                if (values is null) return null;
+                sections[section.Name] = values;
+            }
+            problem = "";
+            return new ServiceAccountSettings(sections.GetValueOrDefault(AnalyticsSection, s_empty), sections.GetValueOrDefault(AttributionSection, s_empty));
+        }
+    }
+
+    private static IReadOnlyDictionary<string, string>? ReadSection(JsonProperty section, out string problem)
+    {
+        if (section.Value.ValueKind != JsonValueKind.Object)
+        {
+            problem = $"\"{section.Name}\" must be an object of text values";
+            return null;
+        }
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var setting in section.Value.EnumerateObject())
+        {
+            if (setting.Value.ValueKind != JsonValueKind.String)
+            {
+                problem = $"\"{section.Name}.{setting.Name}\" must be text";
+                return null;
+            }
+            if (!values.TryAdd(setting.Name, setting.Value.GetString()!))
+            {
+                problem = $"\"{section.Name}.{setting.Name}\" is given twice";
+                return null;
+            }
+        }
+        problem = "";
+        return values;
+    }
+
+    /// <summary>
+    /// What an initialisation reports of its settings: their names, never their values (they may
+    /// be secrets); null when there are none.
+    /// </summary>
+    internal static IReadOnlyDictionary<string, string>? DescribeNames(IReadOnlyDictionary<string, string> settings) =>
+        settings.Count == 0 ? null : new Dictionary<string, string> { ["accountSettings"] = string.Join(",", settings.Keys.Order(StringComparer.Ordinal)) };
+}

@@ -1,0 +1,82 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Snugfit.Engine.Services.Analytics;
+
+/// <summary>
+/// Where our analytics and attribution services put what they are told: one JSON object per line
+/// in events.jsonl in the data folder, and one info line in the log. Each line is appended and
+/// flushed as it happens, so a crash loses at most the event being written. A journal without a
+/// data folder only logs. A file that cannot be written is reported once as a warning; the
+/// events still reach the log.
+/// </summary>
+public sealed class ServiceEventJournal
+{
+    public const string FileName = "events.jsonl";
+
+    private readonly Log _log;
+    private readonly TimeProvider _clock;
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private bool _reportedWriteFailure;
+
+    public ServiceEventJournal(Log log, string? dataFolder, TimeProvider? clock = null)
+    {
+        _log = log;
+        _clock = clock ?? TimeProvider.System;
+        FilePath = dataFolder is null ? null : Path.Combine(dataFolder, FileName);
+    }
+
+    /// <summary>The journal file, or null when events are only logged.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>The time to stamp an event with (UTC).</summary>
+    public DateTimeOffset Now => _clock.GetUtcNow();
+
+    public void Write(ServiceEvent entry)
+    {
+        _log.Info(entry.Describe());
+        if (FilePath is null) return;
+        _line.Clear();
+        using (var writer = new Utf8JsonWriter(_line))
+            WriteJson(writer, entry);
+        _line.Write("\n"u8);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            stream.Write(_line.WrittenSpan);
+            stream.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (_reportedWriteFailure) return;
+            _reportedWriteFailure = true;
+            _log.Warning($"Could not write service events to '{FilePath}': {e.Message}; they go to the log only.");
+        }
+    }
+
+    private static void WriteJson(Utf8JsonWriter writer, ServiceEvent entry)
+    {
+        writer.WriteStartObject();
+        writer.WriteString("service", entry.Service);
+        writer.WriteString("kind", entry.Kind);
+        if (entry.Status is not null) writer.WriteString("status", entry.Status);
+        if (entry.Progression is not null) writer.WriteString("progression", entry.Progression);
+        if (entry.Name is not null) writer.WriteString("name", entry.Name);
+        if (entry.Value is { } value)
+        {
+            // JSON has no NaN or infinity; keep such a value readable rather than lose the event.
+            if (float.IsFinite(value)) writer.WriteNumber("value", value);
+            else writer.WriteString("value", value.ToString(CultureInfo.InvariantCulture));
+        }
+        if (entry.Parameters is { Count: > 0 } parameters)
+        {
+            writer.WriteStartObject("parameters");
+            foreach (var (key, parameter) in parameters) writer.WriteString(key, parameter);
+            writer.WriteEndObject();
+        }
+        writer.WriteString("time", entry.Time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+        writer.WriteEndObject();
+    }
+}
