@@ -20,12 +20,19 @@ namespace Snugfit.Engine.Hosting;
 /// <para>One frame (<see cref="RunFrame"/>): read input, fixed steps (each: fixed-update
 /// callbacks, fixed-step tweens, then the fixed-step systems such as physics with their trigger
 /// callbacks; as many as the accumulated scaled time asks, at most
+<<<<<<< HEAD
 /// <see cref="GameTime.MaxFixedStepsPerFrame"/>), UI pointer (button presses and clicks, after the
 /// physics like any per-frame work, and before the first-frame callbacks so that whatever a click
 /// switches on starts and updates in the same frame), first-frame callbacks, per-frame callbacks,
 /// animators (after the per-frame callbacks, so parameters set there show in this frame's pose),
 /// due timers, timed calls and routines, per-frame tweens, then deferred destroys and scene
 /// loads. Drawing is the backend's, after the frame.</para>
+=======
+/// <see cref="GameTime.MaxFixedStepsPerFrame"/>), first-frame callbacks, per-frame callbacks, due
+/// timers, timed calls and routines, per-frame tweens, then deferred destroys and scene loads.
+/// Drawing is the backend's, after the frame; the debug lines of a frame are dropped when the next
+/// one begins.</para>
+>>>>>>> b7163b6
 /// </summary>
 public sealed class Host
 {
@@ -55,6 +62,9 @@ public sealed class Host
         Lifecycle = new Lifecycle(this);
         Lookups = new SceneLookups(this);
         Content = new ContentLibrary(options.ContentRoot, ContentTypes.From(options.ContentAssemblies));
+        BuiltInAssets.Register(Content);
+        Rendering = new RenderingService();
+        Debug = new DebugDraw();
         Scenes = new SceneManager(this);
         if (Content.Project is { } project)
         {
@@ -83,11 +93,19 @@ public sealed class Host
     public AnimationService Animation { get; }
     public ContentLibrary Content { get; }
 
+<<<<<<< HEAD
     /// <summary>The 2D physics world; it steps with the fixed step, after the fixed-step tweens.</summary>
     public PhysicsWorld2D Physics2D { get; }
 
     /// <summary>Ray casts against 3D colliders.</summary>
     public PhysicsWorld3D Physics3D { get; }
+=======
+    /// <summary>Shader warm-up; the window's renderer installs the real one.</summary>
+    public RenderingService Rendering { get; }
+
+    /// <summary>Lines for this frame only, drawn over the scene.</summary>
+    public DebugDraw Debug { get; }
+>>>>>>> b7163b6
     internal Lifecycle Lifecycle { get; }
     internal SceneLookups Lookups { get; }
 
@@ -123,6 +141,7 @@ public sealed class Host
     public void RunFrame(float unscaledSeconds)
     {
         Time.BeginFrame(Math.Max(0, unscaledSeconds));
+        Debug.BeginFrame();
         Input.BeginFrame(Time.FrameCount);
 
         RunFixedSteps();
