@@ -5,6 +5,7 @@ using Snugfit.Engine.Content;
 using Snugfit.Engine.Input;
 using Snugfit.Engine.Physics2D;
 using Snugfit.Engine.Physics3D;
+using Snugfit.Engine.Rendering;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Storage;
@@ -20,19 +21,13 @@ namespace Snugfit.Engine.Hosting;
 /// <para>One frame (<see cref="RunFrame"/>): read input, fixed steps (each: fixed-update
 /// callbacks, fixed-step tweens, then the fixed-step systems such as physics with their trigger
 /// callbacks; as many as the accumulated scaled time asks, at most
-<<<<<<< HEAD
 /// <see cref="GameTime.MaxFixedStepsPerFrame"/>), UI pointer (button presses and clicks, after the
 /// physics like any per-frame work, and before the first-frame callbacks so that whatever a click
 /// switches on starts and updates in the same frame), first-frame callbacks, per-frame callbacks,
 /// animators (after the per-frame callbacks, so parameters set there show in this frame's pose),
 /// due timers, timed calls and routines, per-frame tweens, then deferred destroys and scene
-/// loads. Drawing is the backend's, after the frame.</para>
-=======
-/// <see cref="GameTime.MaxFixedStepsPerFrame"/>), first-frame callbacks, per-frame callbacks, due
-/// timers, timed calls and routines, per-frame tweens, then deferred destroys and scene loads.
-/// Drawing is the backend's, after the frame; the debug lines of a frame are dropped when the next
-/// one begins.</para>
->>>>>>> b7163b6
+/// loads. Drawing is the backend's, after the frame; the debug lines of a frame are dropped when
+/// the next one begins.</para>
 /// </summary>
 public sealed class Host
 {
@@ -93,19 +88,17 @@ public sealed class Host
     public AnimationService Animation { get; }
     public ContentLibrary Content { get; }
 
-<<<<<<< HEAD
     /// <summary>The 2D physics world; it steps with the fixed step, after the fixed-step tweens.</summary>
     public PhysicsWorld2D Physics2D { get; }
 
     /// <summary>Ray casts against 3D colliders.</summary>
     public PhysicsWorld3D Physics3D { get; }
-=======
+
     /// <summary>Shader warm-up; the window's renderer installs the real one.</summary>
     public RenderingService Rendering { get; }
 
     /// <summary>Lines for this frame only, drawn over the scene.</summary>
     public DebugDraw Debug { get; }
->>>>>>> b7163b6
     internal Lifecycle Lifecycle { get; }
     internal SceneLookups Lookups { get; }
 
