@@ -21,7 +21,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void Saved_level_zero_builds_the_first_tutorial_and_lays_its_objects_out_in_the_seeded_order()
     {
-        _play.Load();
+        _play.Load("game");
 
         Assert.Contains((LogLevel.Info, "Load level from prefab 0, is tutorial: True, level: tutorial-1"), _play.LogLines.Lines);
         var level = Assert.Single(_play.Host.Scenes.ActiveScene.Roots, root => root.GetComponent<LevelComponent>() is not null);
@@ -46,7 +46,7 @@ public sealed class GameSceneTests : IDisposable
     [Fact]
     public void An_object_dragged_into_the_container_falls_in_and_one_dropped_on_the_drop_zone_goes_back()
     {
-        _play.Load();
+        _play.Load("game");
         var container = _play.Host.FindByPath("tutorial-1/Container") ?? throw new InvalidOperationException("no container");
         _play.AllowPicking(container);
         var first = _play.Tray.GetObjects()[0];

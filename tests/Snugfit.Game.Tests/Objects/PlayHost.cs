@@ -24,9 +24,12 @@ public sealed class PlayHost : IDisposable
     public const int ScreenHeight = 960;
 
     private readonly TempFolder _data = new();
+    private readonly IDisposable? _owned;
 
-    public PlayHost(string contentRoot, int savedLevel = 0)
+    /// <param name="owned">Disposed with this host: the content folder it runs on, say.</param>
+    public PlayHost(string contentRoot, int savedLevel = 0, IDisposable? owned = null)
     {
+        _owned = owned;
         Log.AddSink(LogLines);
         Host = SnugfitGame.CreateHost(contentRoot, _data.Path, Log);
         Host.Device.SetScreenSize(ScreenWidth, ScreenHeight);
@@ -44,10 +47,16 @@ public sealed class PlayHost : IDisposable
     public ObjectThrower Thrower => Find<ObjectThrower>();
     public Transform TrayRoot => Find<SwipeAreaComponent>().Transform;
 
+    /// <summary>The active object named <paramref name="name"/>.</summary>
+    public ObjectComponent Object(string name) => Host.FindAll<ObjectComponent>().Single(o => o.Name == name);
+
+    /// <summary>The pixel over an object's 3D look.</summary>
+    public Vector2 PixelOfLook(ObjectComponent obj) => PixelOf(obj.Object3D!.Transform.Position);
+
     public T Find<T>() where T : class => Host.FindFirst<T>() ?? throw new InvalidOperationException($"the scene has no active {typeof(T).Name}");
 
     /// <summary>Loads the scene and runs its first frame, in which the level is built.</summary>
-    public void Load(string scene = "game")
+    public void Load(string scene = "play")
     {
         Host.Scenes.LoadNow(scene);
         RunFrames(1);
@@ -96,5 +105,6 @@ public sealed class PlayHost : IDisposable
             Host.RunFrame(0);
         }
         _data.Dispose();
+        _owned?.Dispose();
     }
 }
