@@ -75,6 +75,16 @@ public sealed class PlayHost : IDisposable
         while (!Pointer.IsFinished) Host.RunFrame(FrameSeconds);
     }
 
+    /// <summary>Picks a waiting object by holding still on it, carries it to (x, y) in the play area, lets go and lets it settle for two seconds.</summary>
+    public void DropInPlayArea(ObjectComponent obj, float x, float y)
+    {
+        var from = PixelOfLook(obj);
+        var to = PixelOf(x, y);
+        Pointer.PressAt(from.X, from.Y).Hold(8).MoveTo(to.X, to.Y, frames: 20).Hold(40).Release();
+        PlayScript();
+        RunSeconds(2);
+    }
+
     /// <summary>The pixel where a world point appears (origin bottom-left).</summary>
     public Vector2 PixelOf(Vector3 world)
     {
