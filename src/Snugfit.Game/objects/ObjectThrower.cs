@@ -185,7 +185,9 @@ public sealed partial class ObjectThrower : Component
                 return;
             }
             if (!TrySwipe(new Vector2(p.X, p.Y)) && _pickMode == PickMode.None) TryPickObject(p, w);
-            if (DropZone is not null && _targetJoint is not null)
+            // A hidden zone's collider is out of the queries: in the frame of a pick, before the
+            // zone is shown, the pointer would read as outside and end the zone's wait at once.
+            if (DropZone is not null && _targetJoint is not null && DropZone.SceneObject.ActiveInHierarchy)
             {
                 if (IsOverDropZone(w))
                 {
