@@ -149,6 +149,7 @@ public sealed partial class ObjectThrower : Component
 
     public void OnBoxClose(CloseBox message) => ResetTrayScroll();
 
+    /// <summary>Nothing to do when the level is built: the tray lays it out and the row starts at rest.</summary>
     public void OnLevelLoaded(LevelLoaded message)
     {
     }
@@ -174,6 +175,7 @@ public sealed partial class ObjectThrower : Component
             _checkPick = false;
             _pickMode = PickMode.None;
             _mouseStart = new Vector2(v.X, v.Y);
+            // Refreshes the tray's count, which a swipe of this press reads.
             Tray.GetObjects();
             TryPickObject(p, w);
         }

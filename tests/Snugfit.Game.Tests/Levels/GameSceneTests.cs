@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snugfit.Engine.Content;
+using Snugfit.Engine.Physics3D;
 using Snugfit.Engine.Services;
 using Snugfit.Game.Objects;
 using Snugfit.Game.Tests.Objects;
@@ -41,6 +42,33 @@ public sealed class GameSceneTests : IDisposable
             Assert.True(waiting[i].Object3D!.ActiveSelf);
             Assert.False(waiting[i].Object2D!.ActiveSelf);
         }
+    }
+
+    [Theory]
+    [InlineData(1, "tutorial-2", 4, "BlockL")]
+    [InlineData(2, "level-01", 6, null)]
+    [InlineData(3, "level-02", 5, "BlockI4")]
+    [InlineData(4, "level-03", 6, null)]
+    [InlineData(5, "level-01", 6, null)]
+    public void Every_level_builds_with_its_priority_object_first_and_looks_that_never_touch_their_neighbours(
+        int savedLevel, string expected, int objects, string? first)
+    {
+        using var play = new PlayHost(RealContent(), savedLevel);
+        play.Load("game");
+        play.RunFrames(2);
+
+        Assert.NotNull(play.Host.FindByPath($"{expected}/Container"));
+        var waiting = play.Tray.GetObjects();
+        Assert.Equal(objects, waiting.Count);
+        if (first is not null) Assert.Equal(first, waiting[0].Name);
+        foreach (var obj in waiting)
+        {
+            var look = obj.Object3D!;
+            var scale = look.Transform.LossyScale.X;
+            var width = look.GetComponent<BoxCollider3D>() is { } box ? box.Size.X * scale : 2 * look.GetComponent<SphereCollider3D>()!.Radius * scale;
+            Assert.InRange(width, 1f, 2.3f);
+        }
+        Assert.DoesNotContain(play.LogLines.Lines, line => line.Level >= LogLevel.Warning);
     }
 
     [Fact]
