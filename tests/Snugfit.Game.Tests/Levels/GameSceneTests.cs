@@ -1,0 +1,123 @@
+using System.Numerics;
+using Snugfit.Engine.Content;
+using Snugfit.Engine.Physics3D;
+using Snugfit.Engine.Services;
+using Snugfit.Game.Objects;
+using Snugfit.Game.Tests.Objects;
+using Snugfit.Game.Tests.Support;
+
+namespace Snugfit.Game.Tests.Levels;
+
+/// <summary>The real game scene and content: the first tutorial is built, and the player packs one object and puts one back.</summary>
+[Collection(SharedGameState.Name)]
+public sealed class GameSceneTests : IDisposable
+{
+    private readonly PlayHost _play = new(RealContent(), savedLevel: 0);
+
+    public void Dispose() => _play.Dispose();
+
+    private static string RealContent() =>
+        ContentFolder.Locate() ?? throw new InvalidOperationException("the game's content folder was not found above the test assembly");
+
+    [Fact]
+    public void Saved_level_zero_builds_the_first_tutorial_and_lays_its_objects_out_in_the_seeded_order()
+    {
+        _play.Load("game");
+
+        Assert.Contains((LogLevel.Info, "Load level from prefab 0, is tutorial: True, level: tutorial-1"), _play.LogLines.Lines);
+        var level = Assert.Single(_play.Host.Scenes.ActiveScene.Roots, root => root.GetComponent<LevelComponent>() is not null);
+        Assert.Equal("tutorial-1", level.Name);
+        Assert.True(_play.TrayRoot.IsChildOf(level.Transform));
+
+        // The level file lists the square, the domino and the cube; the tray shows them shuffled with the level index.
+        var expected = GameUtils.Shuffle(new List<string> { "BlockO", "BlockI2", "Cube" }, 0, new SharedRandom());
+        var waiting = _play.Tray.GetObjects();
+        Assert.Equal(expected, waiting.Select(o => o.Name));
+        for (var i = 0; i < waiting.Count; i++)
+        {
+            var place = _play.Tray.PickPlaces[i];
+            Assert.Equal($"PickPlace_{i}", place.Name);
+            Assert.Equal(new Vector3(2.75f * i - 2.75f, 4.2f, -0.5f), place.Transform.Position, new ApproxVector3(1e-4f));
+            Assert.Equal(place.Transform.Position, waiting[i].Object3D!.Transform.Position, new ApproxVector3(1e-4f));
+            Assert.True(waiting[i].Object3D!.ActiveSelf);
+            Assert.False(waiting[i].Object2D!.ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, "tutorial-2", 4, "BlockL")]
+    [InlineData(2, "level-01", 6, null)]
+    [InlineData(3, "level-02", 5, "BlockI4")]
+    [InlineData(4, "level-03", 6, null)]
+    [InlineData(5, "level-01", 6, null)]
+    public void Every_level_builds_with_its_priority_object_first_and_looks_that_never_touch_their_neighbours(
+        int savedLevel, string expected, int objects, string? first)
+    {
+        using var play = new PlayHost(RealContent(), savedLevel);
+        play.Load("game");
+        play.RunFrames(2);
+
+        Assert.NotNull(play.Host.FindByPath($"{expected}/Container"));
+        var waiting = play.Tray.GetObjects();
+        Assert.Equal(objects, waiting.Count);
+        if (first is not null) Assert.Equal(first, waiting[0].Name);
+        foreach (var obj in waiting)
+        {
+            var look = obj.Object3D!;
+            var scale = look.Transform.LossyScale.X;
+            var width = look.GetComponent<BoxCollider3D>() is { } box ? box.Size.X * scale : 2 * look.GetComponent<SphereCollider3D>()!.Radius * scale;
+            Assert.InRange(width, 1f, 2.3f);
+        }
+        Assert.DoesNotContain(play.LogLines.Lines, line => line.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void An_object_dragged_into_the_container_falls_in_and_one_dropped_on_the_drop_zone_goes_back()
+    {
+        _play.Load("game");
+        var container = _play.Host.FindByPath("tutorial-1/Container") ?? throw new InvalidOperationException("no container");
+        _play.AllowPicking(container);
+        var first = _play.Tray.GetObjects()[0];
+
+        // Hold still on the tray object until it is picked, carry it over the container and let go.
+        var slot = _play.PixelOf(first.Object3D!.Transform.Position);
+        var inside = _play.PixelOf(0, container.Transform.Position.Y);
+        _play.Pointer.PressAt(slot.X, slot.Y).Hold(10).MoveTo(inside.X, inside.Y, frames: 40).Hold(60).Release();
+        _play.PlayScript();
+        _play.RunSeconds(3);
+
+        Assert.True(first.IsPicked());
+        Assert.False(first.Object3D.ActiveSelf);
+        var body = first.Object2D!.Transform.Position;
+        var middle = container.Transform.Position;
+        Assert.InRange(body.X, middle.X - 2.4f, middle.X + 2.4f);
+        Assert.InRange(body.Y, middle.Y - 1.75f, middle.Y + 1.75f);
+
+        // The two left have closed up onto the first two places, and the pair is centred.
+        var left = _play.Tray.GetObjects();
+        Assert.Equal(2, left.Count);
+        for (var i = 0; i < 2; i++)
+            Assert.Equal(_play.Tray.PickPlaces[i].Transform.Position, left[i].Object3D!.Transform.Position, new ApproxVector3(1e-3f));
+        Assert.Equal(1.375f, _play.TrayRoot.Position.X, 1e-4f);
+
+        // Pick the next one, carry it down into the play area and back up over the tray, and let go there.
+        var second = left[0];
+        var requestsBefore = _play.Host.Haptics.RequestCount;
+        var start = _play.PixelOf(second.Object3D!.Transform.Position);
+        var below = _play.PixelOf(-1, 0);
+        _play.Pointer.PressAt(start.X, start.Y).Hold(10).MoveTo(below.X, below.Y, frames: 20).Hold(10).MoveTo(start.X, start.Y, frames: 20).Release();
+        _play.PlayScript();
+        _play.RunSeconds(1);
+
+        Assert.False(second.IsPicked());
+        Assert.True(second.Object3D.ActiveSelf);
+        Assert.False(second.Object2D!.ActiveSelf);
+        Assert.Equal([HapticKind.SoftImpact, HapticKind.RigidImpact], _play.HapticsSince(requestsBefore));
+        var back = _play.Tray.GetObjects();
+        Assert.Equal(2, back.Count);
+        Assert.Contains(second, back);
+        for (var i = 0; i < 2; i++)
+            Assert.Equal(_play.Tray.PickPlaces[i].Transform.Position, back[i].Object3D!.Transform.Position, new ApproxVector3(1e-3f));
+        Assert.False(_play.Find<ObjectThrower>().IsHolding());
+    }
+}
