@@ -37,14 +37,19 @@ public static class BoxTestContent
     /// <summary>A crate of <paramref name="blocks"/> blocks.</summary>
     public static string Crate(string name, int blocks) => PlayFixture.Crate(name, $"\"ObjectComponent\": {{ \"BlockSize\": {blocks} }}");
 
-    /// <summary>The fog (dark sprites, alpha 0.8 and 0.6) and its two hints, the active box position at (0, -2) and the box selection.</summary>
-    public const string Selection = """
+    /// <summary>The fog (dark sprites, alpha 0.8 and 0.6) and its two hints, both inactive in the file.</summary>
+    public const string Fog = """
         { "name": "Fog", "components": { "FakeFog": { "Top": "Fog/Top", "Bottom": "Fog/Bottom", "selectBox": "SelectBox", "selectTuto": "SelectTuto" } },
           "children": [
             { "name": "Top", "active": false, "components": { "SpriteRenderer": { "Color": [0.1, 0.1, 0.2, 0.8] } } },
             { "name": "Bottom", "active": false, "components": { "SpriteRenderer": { "Color": [0.2, 0.1, 0.1, 0.6] } } } ] },
         { "name": "SelectBox", "active": false },
-        { "name": "SelectTuto", "active": false },
+        { "name": "SelectTuto", "active": false }
+        """;
+
+    /// <summary>The fog, the active box position at (0, -2) and the box selection.</summary>
+    public const string Selection = Fog + """
+        ,
         { "name": "ActiveBoxPosition", "position": [0, -2, 0] },
         { "name": "BoxSelection", "components": { "BoxMoveHandler": { "ActiveBoxPosition": "ActiveBoxPosition", "BoxMoveTriggerLayer": ["Triggers"] } } }
         """;
