@@ -47,10 +47,10 @@ public static class BoxTestContent
         { "name": "SelectTuto", "active": false }
         """;
 
-    /// <summary>The fog, the active box position at (0, -2) and the box selection.</summary>
+    /// <summary>The fog, the active box position at (0, 0) and the box selection.</summary>
     public const string Selection = Fog + """
         ,
-        { "name": "ActiveBoxPosition", "position": [0, -2, 0] },
+        { "name": "ActiveBoxPosition", "position": [0, 0, 0] },
         { "name": "BoxSelection", "components": { "BoxMoveHandler": { "ActiveBoxPosition": "ActiveBoxPosition", "BoxMoveTriggerLayer": ["Triggers"] } } }
         """;
 
@@ -105,7 +105,8 @@ public static class BoxTestContent
             """;
     }
 
-    // Three 0.8 squares side by side on one body: one object, one block size, three colliders.
+    // Three 0.8 squares side by side on one body: one object, one block size, three colliders;
+    // and a trigger tagged "Trigger" on the body's default layer, which box switching leaves alone.
     private const string Triple = """
         { "name": "Triple",
           "components": { "ObjectComponent": { "BlockSize": 3, "Object2D": "Body", "Object3D": "Look3D" } },
@@ -116,7 +117,9 @@ public static class BoxTestContent
                 "BoxCollider2D#left": { "Offset": [-0.8, 0], "Size": [0.8, 0.8] },
                 "BoxCollider2D#middle": { "Size": [0.8, 0.8] },
                 "BoxCollider2D#right": { "Offset": [0.8, 0], "Size": [0.8, 0.8] } },
-              "children": [ { "name": "Look" } ] } ] }
+              "children": [
+                { "name": "Look" },
+                { "name": "Sensor", "tag": "Trigger", "components": { "BoxCollider2D": { "IsTrigger": true } } } ] } ] }
         """;
 
     // A body on the objects' layer with no object above it.
