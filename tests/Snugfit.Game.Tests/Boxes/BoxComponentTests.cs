@@ -119,6 +119,25 @@ public sealed class BoxComponentTests : IDisposable
         Assert.False(box.Full.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(0.5f, 0.5f, false)]
+    [InlineData(1.25f, 1f, true)]
+    public void The_meter_bar_grows_from_its_left_end_and_turns_to_the_full_colour_from_a_full_box_on(float amount, float shown, bool full)
+    {
+        Load(BoxTestContent.BoxAt("Box", 0, 0));
+        var meter = Box().FillMeter!;
+        var bar = meter.Bar!;
+
+        meter.FillAmount = amount;
+
+        Assert.Equal(amount, meter.FillAmount);
+        Assert.Equal(shown, bar.Transform.LocalScale.X);
+        // The bar is 4 wide: its left end stays at -2 whatever it shows.
+        Assert.Equal(-2f, bar.Transform.LocalPosition.X - shown * bar.Size.X / 2, 1e-6f);
+        Assert.Equal(full ? meter.FullColor : meter.FillColor, bar.Color);
+    }
+
     [Fact]
     public void A_box_away_from_the_front_that_was_sent_away_full_reads_exactly_full_and_hides_its_indicator()
     {
