@@ -4,6 +4,7 @@ using Snugfit.Engine.Animation;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Input;
 using Snugfit.Engine.Physics2D;
+using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
 using Snugfit.Game.Boxes;
 using Snugfit.Game.Messaging;
@@ -205,6 +206,57 @@ public sealed class BoxGameSceneTests : IDisposable
         Assert.Equal(new Vector3(0, -2.1f, 0), box.Transform.Position, new ApproxVector3(1e-4f));
         Assert.True(box.Transform.Find("Hand")!.SceneObject.ActiveSelf);
         Assert.False(box.Transform.Find("FullMarker")!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_flaps_open_and_shut_with_the_box_and_a_failed_closing_wobbles_it_back_to_where_it_was()
+    {
+        var box = Box;
+        var look = box.Transform.Find("Look")!;
+        var front = box.Transform.Find("Look/Front")!.SceneObject;
+        var leftFlap = box.Transform.Find("Look/FlapLeft")!;
+        var rightFlap = box.Transform.Find("Look/FlapRight")!;
+        static float Turn(Transform t) => Rotations.AngleZRadians(t.LocalRotation) * 180 / MathF.PI;
+        static bool AtRest(Transform t) => MathF.Abs(Quaternion.Dot(t.LocalRotation, Quaternion.Identity)) > 1 - 1e-6f && t.LocalScale == Vector3.One;
+
+        // The close control while the box waits shut: it shudders and stays shut.
+        MessageBusStatic.Bus.Send(new CloseBox(null, GoodFit: false));
+        _play.RunFrames(6);
+        Assert.Equal("FailShut", Flaps.CurrentStateName);
+        Assert.False(AtRest(look));
+        _play.RunSeconds(0.5f);
+        Assert.Equal("Shut", Flaps.CurrentStateName);
+        Assert.True(AtRest(look));
+        Assert.True(front.ActiveSelf);
+
+        Tap(box.Transform.Position);
+        _play.RunSeconds(1.2f);
+        Assert.Equal("Open", Flaps.CurrentStateName);
+        Assert.Equal(110f, Turn(leftFlap), 1e-3f);
+        Assert.Equal(-110f, Turn(rightFlap), 1e-3f);
+        Assert.False(front.ActiveSelf);
+
+        // The box controls' failed closing: the flaps try to shut and spring back open.
+        box.CloseFail();
+        _play.RunFrames(10);
+        Assert.Equal("FailOpen", Flaps.CurrentStateName);
+        Assert.True(Turn(leftFlap) < 100f);
+        _play.RunSeconds(0.7f);
+        Assert.Equal("Open", Flaps.CurrentStateName);
+        Assert.True(AtRest(look));
+        Assert.Equal(110f, Turn(leftFlap), 1e-3f);
+
+        // A good fit at the end of the countdown shuts it, and its front shows again.
+        MessageBusStatic.Bus.Send(new CloseBox(null, GoodFit: true));
+        _play.RunFrames(2);
+        Assert.Equal("Closing", Flaps.CurrentStateName);
+        Assert.False(front.ActiveSelf);
+        _play.RunSeconds(0.7f);
+        Assert.Equal("Shut", Flaps.CurrentStateName);
+        Assert.Equal(0f, Turn(leftFlap), 1e-3f);
+        Assert.Equal(0f, Turn(rightFlap), 1e-3f);
+        Assert.True(front.ActiveSelf);
+        Assert.True(AtRest(look));
     }
 
     [Fact]
