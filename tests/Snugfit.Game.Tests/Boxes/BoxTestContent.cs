@@ -37,15 +37,20 @@ public static class BoxTestContent
     /// <summary>A crate of <paramref name="blocks"/> blocks.</summary>
     public static string Crate(string name, int blocks) => PlayFixture.Crate(name, $"\"ObjectComponent\": {{ \"BlockSize\": {blocks} }}");
 
-    /// <summary>The fog (dark sprites, alpha 0.8 and 0.6) and its two hints, the active box position at (0, -2) and the box selection.</summary>
-    public const string Selection = """
+    /// <summary>The fog (dark sprites, alpha 0.8 and 0.6) and its two hints, both inactive in the file.</summary>
+    public const string Fog = """
         { "name": "Fog", "components": { "FakeFog": { "Top": "Fog/Top", "Bottom": "Fog/Bottom", "selectBox": "SelectBox", "selectTuto": "SelectTuto" } },
           "children": [
             { "name": "Top", "active": false, "components": { "SpriteRenderer": { "Color": [0.1, 0.1, 0.2, 0.8] } } },
             { "name": "Bottom", "active": false, "components": { "SpriteRenderer": { "Color": [0.2, 0.1, 0.1, 0.6] } } } ] },
         { "name": "SelectBox", "active": false },
-        { "name": "SelectTuto", "active": false },
-        { "name": "ActiveBoxPosition", "position": [0, -2, 0] },
+        { "name": "SelectTuto", "active": false }
+        """;
+
+    /// <summary>The fog, the active box position at (0, 0) and the box selection.</summary>
+    public const string Selection = Fog + """
+        ,
+        { "name": "ActiveBoxPosition", "position": [0, 0, 0] },
         { "name": "BoxSelection", "components": { "BoxMoveHandler": { "ActiveBoxPosition": "ActiveBoxPosition", "BoxMoveTriggerLayer": ["Triggers"] } } }
         """;
 
@@ -100,7 +105,8 @@ public static class BoxTestContent
             """;
     }
 
-    // Three 0.8 squares side by side on one body: one object, one block size, three colliders.
+    // Three 0.8 squares side by side on one body: one object, one block size, three colliders;
+    // and a trigger tagged "Trigger" on the body's default layer, which box switching leaves alone.
     private const string Triple = """
         { "name": "Triple",
           "components": { "ObjectComponent": { "BlockSize": 3, "Object2D": "Body", "Object3D": "Look3D" } },
@@ -111,7 +117,9 @@ public static class BoxTestContent
                 "BoxCollider2D#left": { "Offset": [-0.8, 0], "Size": [0.8, 0.8] },
                 "BoxCollider2D#middle": { "Size": [0.8, 0.8] },
                 "BoxCollider2D#right": { "Offset": [0.8, 0], "Size": [0.8, 0.8] } },
-              "children": [ { "name": "Look" } ] } ] }
+              "children": [
+                { "name": "Look" },
+                { "name": "Sensor", "tag": "Trigger", "components": { "BoxCollider2D": { "IsTrigger": true } } } ] } ] }
         """;
 
     // A body on the objects' layer with no object above it.

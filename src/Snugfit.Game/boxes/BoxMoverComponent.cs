@@ -1,0 +1,196 @@
+using System.Numerics;
+using GameEvents;
+using Snugfit.Engine.Animation;
+using Snugfit.Engine.Physics2D;
+using Snugfit.Engine.Scenes;
+using Snugfit.Engine.Tweening;
+using Snugfit.Game.Messaging;
+using Snugfit.Game.Objects;
+
+namespace Snugfit.Game.Boxes;
+
+/// <summary>
+/// Moves a box between its own place (where it stands at creation) and the active box position,
+/// on the box root beside its <see cref="BoxComponent"/>. Brought in (<see cref="BoxMove"/>
+/// without ResetPosition): the flaps open, the fog comes on, the box travels to the target and on
+/// arrival its colliders come on, the objects it carried come loose, <see cref="BoxArrived"/> goes
+/// out and the box is in front. Sent back (with ResetPosition): the fog goes, the flaps close, and
+/// after <see cref="CloseSeconds"/> the objects inside are locked into the box and carried back
+/// with it; once back, its colliders (and theirs) go off. A camera move to another box makes it
+/// step aside, away from that box; a camera reset brings it back.
+/// <para>Every move lasts <see cref="MoveTime"/> after <see cref="MoveDelay"/> with
+/// <see cref="MoveEasing"/>, advanced once a frame; moves are never stopped, so a message that
+/// comes during a move starts another from wherever the box is then.</para>
+/// </summary>
+public sealed class BoxMoverComponent : Component
+{
+    /// <summary>Seconds between sending a box back and locking its objects in, while its flaps close.</summary>
+    public const float CloseSeconds = 0.2f;
+
+    /// <summary>Side step, world units, when the camera moves to another box.</summary>
+    public float MoveDistance = 5f;
+
+    public float MoveTime = 1f;
+    public Ease MoveEasing = Ease.InOutQuad;
+    public float MoveDelay = 0.1f;
+
+    private Vector3 _originalPosition;
+    private DetectObjectsComponent? _objectsDetector;
+    private Animator? _anim;
+    private FakeFog? _fog;
+    private readonly List<ObjectComponent> _children = new();
+    private readonly List<Collider2D> _colliders = new();
+
+    protected override void OnCreate()
+    {
+        _originalPosition = Transform.Position;
+        _objectsDetector = GetComponentInChildren<DetectObjectsComponent>();
+        var bus = MessageBusStatic.Bus;
+        bus.Bind<CameraMove>(OnCameraMove);
+        bus.Bind<BoxMove>(OnBoxMove);
+        _anim = GetComponent<Animator>();
+        _fog = Host.FindFirst<FakeFog>();
+    }
+
+    protected override void OnDestroy()
+    {
+        var bus = MessageBusStatic.Bus;
+        bus.UnBind<CameraMove>(OnCameraMove);
+        bus.UnBind<BoxMove>(OnBoxMove);
+    }
+
+    public void OnBoxMove(BoxMove e)
+    {
+        if (e.Box != SceneObject) return;
+        var anim = RequireAnimator();
+        if (e.ResetPosition)
+        {
+            _fog?.SetFogFalse();
+            anim.SetBool(BoxComponent.MovingParameter, true);
+            anim.SetBool(BoxComponent.CloseParameter, true);
+            StartTimer(CloseSeconds, GoBack);
+        }
+        else
+        {
+            _fog?.SetFogTrue();
+            anim.SetBool(BoxComponent.MovingParameter, true);
+            anim.SetBool(BoxComponent.CloseParameter, false);
+            Move(e.BoxTarget).OnComplete(Arrive);
+        }
+    }
+
+    public void OnCameraMove(CameraMove e)
+    {
+        if (e.Box == SceneObject) return;
+        if (e.ResetPosition)
+        {
+            Move(_originalPosition);
+            return;
+        }
+        if (e.Box is null) return;
+        // Away from the box the camera goes to; a box level with it steps to the right.
+        var direction = e.Box.Transform.Position.X > Transform.Position.X ? -Vector3.UnitX : Vector3.UnitX;
+        Host.Tweens.MoveBy(Transform, direction * MoveDistance, MoveTime).SetDelay(MoveDelay).SetEase(MoveEasing);
+    }
+
+    /// <summary>Locks the objects that the detector finds into the box: motionless, kinematic, children of the box root and marked in the box.</summary>
+    public void LockObjects()
+    {
+        foreach (var g in RequireDetector().GetObjectsInside())
+        {
+            if (g.GetComponent<Rigidbody2D>() is { } body)
+            {
+                body.IsKinematic = true;
+                body.Velocity = Vector2.Zero;
+                body.AngularVelocity = 0;
+            }
+            var obj = g.GetComponentInParent<ObjectComponent>();
+            if (obj is null) continue;
+            obj.SetNewParent(Transform);
+            obj.InBox = true;
+        }
+    }
+
+    /// <summary>
+    /// Frees the box's objects: the bodies the detector finds, or with
+    /// <paramref name="useChildrenObjects"/> the bodies of every object parented under the box
+    /// wherever they lie (and then their colliders come back on too, undoing the switch of a box
+    /// that waits away). Each becomes dynamic again and a top-level object out of the box; with
+    /// <paramref name="releaseAllToTop"/> it also goes back to the tray.
+    /// </summary>
+    public void ReleaseObjects(bool releaseAllToTop, bool useChildrenObjects)
+    {
+        var list = RequireDetector().GetObjectsInside();
+        if (useChildrenObjects)
+        {
+            list.Clear();
+            SceneObject.GetComponentsInChildren(_children);
+            foreach (var obj in _children)
+                if (obj.GetComponentInChildren<Rigidbody2D>() is { } body) list.Add(body.SceneObject);
+            _children.Clear();
+        }
+
+        ObjectThrower? thrower = null;
+        foreach (var g in list)
+        {
+            if (g.GetComponent<Rigidbody2D>() is { } body) body.IsKinematic = false;
+            if (useChildrenObjects) EnableColliders(g);
+            var obj = g.GetComponentInParent<ObjectComponent>();
+            if (obj is null) continue;
+            obj.Transform.SetParent(null);
+            obj.InBox = false;
+            if (!releaseAllToTop) continue;
+            thrower ??= Host.FindFirst<ObjectThrower>()
+                ?? throw new InvalidOperationException($"{this}: the scene has no {nameof(ObjectThrower)} to take the objects back to the tray");
+            thrower.ReleaseToPile(obj, null, true);
+        }
+    }
+
+    private void Arrive()
+    {
+        var box = RequireBox();
+        box.EnableDisableColliders(true);
+        ReleaseObjects(false, false);
+        // Delivery is synchronous, so the receivers still see the box as not yet in front.
+        MessageBusStatic.Bus.Send(new BoxArrived(box));
+        box.IsFront = true;
+    }
+
+    private void GoBack()
+    {
+        LockObjects();
+        var box = RequireBox();
+        Move(_originalPosition).OnComplete(() => box.EnableDisableColliders(false));
+        box.IsFront = false;
+        box.ObjectsInside = RequireDetector().GetObjectsInside().Count;
+    }
+
+    private Tween Move(Vector3 target) =>
+        Host.Tweens.Move(Transform, target, MoveTime).SetDelay(MoveDelay).SetEase(MoveEasing);
+
+    private void EnableColliders(SceneObject body)
+    {
+        body.GetComponentsInChildren(_colliders);
+        foreach (var collider in _colliders)
+            if (!collider.SceneObject.CompareTag(Tag.Trigger)) collider.Enabled = true;
+        _colliders.Clear();
+    }
+
+    protected override string? CheckSettings()
+    {
+        if (GetComponent<BoxComponent>() is null) return "a box mover sits on the box root beside its BoxComponent, and there is none";
+        if (GetComponent<Animator>() is null) return "the box root needs an Animator for the flaps";
+        if (SceneObject.GetComponentInChildren<DetectObjectsComponent>(includeInactive: true) is null)
+            return "the box has no DetectObjectsComponent below it to find the objects to carry";
+        return null;
+    }
+
+    private BoxComponent RequireBox() =>
+        GetComponent<BoxComponent>() ?? throw new InvalidOperationException($"{this}: the box root has no {nameof(BoxComponent)}");
+
+    private DetectObjectsComponent RequireDetector() =>
+        _objectsDetector ?? throw new InvalidOperationException($"{this}: the box has no active {nameof(DetectObjectsComponent)}");
+
+    private Animator RequireAnimator() =>
+        _anim ?? throw new InvalidOperationException($"{this}: the box root has no Animator");
+}
