@@ -2,6 +2,7 @@ using SaveData;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Input;
 using Snugfit.Engine.Scenes;
+using Snugfit.Engine.Services;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.UI;
@@ -26,7 +27,9 @@ public sealed class UIHost : IDisposable
         _folder.Write("content/scenes/ui.json", $$"""{ "objects": [ {{objects}} ] }""");
         foreach (var (path, text) in files) _folder.Write("content/" + path, text);
         Directory.CreateDirectory(System.IO.Path.Combine(_folder.Path, "data"));
-        Host = SnugfitGame.CreateHost(System.IO.Path.Combine(_folder.Path, "content"), System.IO.Path.Combine(_folder.Path, "data"));
+        var log = new Log();
+        log.AddSink(LogLines);
+        Host = SnugfitGame.CreateHost(System.IO.Path.Combine(_folder.Path, "content"), System.IO.Path.Combine(_folder.Path, "data"), log);
         Host.Device.SetScreenSize(ScreenWidth, ScreenHeight);
         Host.Input.Source = Pointer;
         Progression.Save(new Progression { CurrentLevel = savedLevel });
@@ -35,6 +38,10 @@ public sealed class UIHost : IDisposable
 
     public Host Host { get; }
     public ScriptedInput Pointer { get; } = new();
+    public MemoryLogSink LogLines { get; } = new();
+
+    /// <summary>Warnings and errors logged so far.</summary>
+    public IEnumerable<string> Problems => LogLines.Lines.Where(line => line.Level >= LogLevel.Warning).Select(line => line.Message);
 
     public SceneObject Object(string path) => Host.FindByPath(path) ?? throw new InvalidOperationException($"no active object at '{path}'");
 
