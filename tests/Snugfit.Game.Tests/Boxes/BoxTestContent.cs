@@ -20,11 +20,12 @@ public static class BoxTestContent
     public const float FillLineY = 1f;
     public const float FloorTopY = -1.5f;
 
-    /// <summary>Writes the box template, its controller and the three-collider object into <paramref name="fixture"/>.</summary>
+    /// <summary>Writes the box templates ("boxes/test", and "boxes/test-no-outside" without the outside check), their controller and two test objects into <paramref name="fixture"/>.</summary>
     public static PlayFixture WithBoxes(this PlayFixture fixture, bool mover = true)
     {
         fixture.Write("animations/test-box.json", Controller);
-        fixture.Write("boxes/test.json", Box(mover));
+        fixture.Write("boxes/test.json", Box(mover, outside: true));
+        fixture.Write("boxes/test-no-outside.json", Box(mover, outside: false));
         fixture.Write("objects/triple.json", Triple);
         fixture.Write("objects/plain-body.json", PlainBody);
         return fixture;
@@ -77,9 +78,12 @@ public static class BoxTestContent
           "States": [ { "Name": "Still" } ] }
         """;
 
-    private static string Box(bool mover)
+    private static string Box(bool mover, bool outside)
     {
         var moverComponent = mover ? """, "BoxMoverComponent": {}""" : "";
+        var outsideCheck = outside
+            ? """{ "name": "Outside", "position": [3.5, 0, 0], "scale": [2, 3, 1], "components": { "FillOutsideBoxCheckComponent": { "SlicableLayer": ["Objects2D"] } } },"""
+            : "";
         var dots = string.Join(", ", Enumerable.Range(0, 8).Select(i =>
             $$"""{ "name": "Dot{{i}}", "position": [{{F(-1.75f + 0.5f * i)}}, 0, 0], "components": { "SpriteRenderer": {}, "FillLineDotComponent": { "SlicableLayer": ["Objects2D"] } } }"""));
         return $$"""
@@ -93,7 +97,7 @@ public static class BoxTestContent
                 { "name": "RightWall", "layer": "Box", "position": [2.1, 0, 0], "components": { "BoxCollider2D": { "Size": [0.2, 3.4] } } },
                 { "name": "Detector", "scale": [4, 3, 1], "components": { "DetectObjectsComponent": { "ObjectsLayer": ["Objects2D"] } } },
                 { "name": "FillLine", "position": [0, {{F(FillLineY)}}, 0], "components": { "FillLineHandler": {} }, "children": [ {{dots}} ] },
-                { "name": "Outside", "position": [3.5, 0, 0], "scale": [2, 3, 1], "components": { "FillOutsideBoxCheckComponent": { "SlicableLayer": ["Objects2D"] } } },
+                {{outsideCheck}}
                 { "name": "CameraTarget", "position": [0, 0, -17], "components": { "CameraTargetComponent": {} },
                   "children": [ { "name": "Tap", "tag": "Trigger", "layer": "Triggers", "position": [0, 0, 17],
                                   "components": { "BoxCollider2D": { "IsTrigger": true, "Size": [4.4, 3.4] } } } ] },

@@ -1,0 +1,121 @@
+using System.Numerics;
+using GameEvents;
+using Snugfit.Engine.Cameras;
+using Snugfit.Engine.Content;
+using Snugfit.Engine.Scenes;
+using Snugfit.Engine.Tweening;
+using Snugfit.Game.Messaging;
+
+namespace Snugfit.Game.Boxes;
+
+/// <summary>
+/// The box selection. A press on a box's tap trigger (a collider on <see cref="BoxMoveTriggerLayer"/>
+/// below a <see cref="CameraTargetComponent"/> of the box) brings that box to
+/// <see cref="ActiveBoxPosition"/> with <see cref="BoxMove"/>; one box at a time, until a
+/// <see cref="BoxMove"/> with ResetPosition sends it back. A press on a box that was sent away full
+/// empties it instead: its objects go back to the tray and the box shakes. After
+/// <see cref="Completed"/> presses do nothing.
+/// <para>The very first press of the level is taken even over the user interface; later presses
+/// over it are not. A press that finds no box still counts as the first.</para>
+/// </summary>
+public sealed class BoxMoveHandler : Component
+{
+    public const string BoxIsFullLog = "Box is full!";
+
+    public const float ShakeSeconds = 1f;
+    public const float ShakeStrength = 0.6f;
+    public const int ShakeVibrato = 20;
+    public const float ShakeRandomness = 90f;
+
+    /// <summary>Where a selected box is brought (its world position when the box is tapped).</summary>
+    public Transform? ActiveBoxPosition;
+
+    /// <summary>The layers of the boxes' tap triggers.</summary>
+    public LayerMask BoxMoveTriggerLayer;
+
+    private Camera? _cam;
+    private SceneObject? _activeBox;
+    private bool _finished;
+    private bool _secondTouch;
+
+    // The shake of each box being emptied, and where that box stood before it began to shake.
+    private readonly Dictionary<BoxComponent, (Tween Shake, Vector3 Home)> _shakes = new();
+
+    protected override void OnCreate()
+    {
+        _cam = Host.Cameras.Main;
+        var bus = MessageBusStatic.Bus;
+        bus.Bind<BoxMove>(OnBoxMove);
+        bus.Bind<Completed>(OnCompleted);
+    }
+
+    protected override void OnDestroy()
+    {
+        var bus = MessageBusStatic.Bus;
+        bus.UnBind<BoxMove>(OnBoxMove);
+        bus.UnBind<Completed>(OnCompleted);
+    }
+
+    public void OnBoxMove(BoxMove e)
+    {
+        if (e.ResetPosition) _activeBox = null;
+    }
+
+    public void OnCompleted(Completed e) => _finished = true;
+
+    protected override void OnUpdate()
+    {
+        var input = Host.Input;
+        if (_finished || !input.PrimaryPressed || _activeBox is not null) return;
+        if (GameUtils.IsPointerOverUIGameObject(Host.UI) && _secondTouch) return;
+        _secondTouch = true;
+
+        var camera = _cam ?? throw new InvalidOperationException($"{this}: the scene has no main camera");
+        var hit = Host.Physics2D.GetRayIntersection(camera.ScreenPointToRay(input.PointerPosition), float.PositiveInfinity, BoxMoveTriggerLayer);
+        var target = hit.Collider?.GetComponentInParent<CameraTargetComponent>();
+        var box = target?.GetComponentInParent<BoxComponent>();
+        if (box is null) return;
+
+        if (box.IsFull) EmptyFullBox(box);
+        else Select(box);
+    }
+
+    private void Select(BoxComponent box)
+    {
+        var place = ActiveBoxPosition ?? throw new InvalidOperationException($"{this}: ActiveBoxPosition is not set");
+        _activeBox = box.SceneObject;
+        MessageBusStatic.Bus.Send(new BoxMove(ResetPosition: false, place.Position, _activeBox));
+    }
+
+    /// <summary>
+    /// Sends the objects of a box that was sent away full back to the tray and shakes the box;
+    /// only once the shake is over is the box no longer full (and the fog shows its hand again).
+    /// A press during the shake empties the box again and shakes it afresh from where it stood.
+    /// </summary>
+    private void EmptyFullBox(BoxComponent box)
+    {
+        Host.Log.Info(BoxIsFullLog);
+        var mover = box.GetComponent<BoxMoverComponent>() ?? throw new InvalidOperationException($"{box}: the box root has no {nameof(BoxMoverComponent)}");
+        mover.ReleaseObjects(releaseAllToTop: true, useChildrenObjects: true);
+
+        var home = box.Transform.Position;
+        if (_shakes.TryGetValue(box, out var running) && running.Shake.IsPlaying)
+        {
+            // A shake begun mid-shake would end where the first had carried the box, off its place.
+            running.Shake.Kill();
+            home = running.Home;
+            box.Transform.Position = home;
+        }
+        var shake = Host.Tweens.Shake(box.Transform, ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true);
+        _shakes[box] = (shake, home);
+        shake.OnComplete(() =>
+        {
+            _shakes.Remove(box);
+            box.IsFull = false;
+            Host.FindFirst<FakeFog>()?.SetFogFalse();
+        });
+    }
+
+    protected override string? CheckSettings() =>
+        ActiveBoxPosition is null ? "ActiveBoxPosition is not set: it names where a selected box is brought" : null;
+}

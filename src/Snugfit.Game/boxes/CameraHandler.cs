@@ -1,0 +1,65 @@
+using System.Numerics;
+using GameEvents;
+using Snugfit.Engine.Cameras;
+using Snugfit.Engine.Content;
+using Snugfit.Engine.Input;
+using Snugfit.Engine.Scenes;
+using Snugfit.Engine.Tweening;
+using Snugfit.Game.Messaging;
+
+namespace Snugfit.Game.Boxes;
+
+/// <summary>
+/// Moves the main camera. A press over a camera-move trigger (a collider on
+/// <see cref="CameraMoveTriggerLayer"/> below a <see cref="CameraTargetComponent"/>) sends
+/// <see cref="CameraMove"/> for the box above the target, so the other boxes step aside, and
+/// moves the camera to the target. The key X sends every box and the camera back. It looks at
+/// neither the game state nor the user interface.
+/// <para>The camera comes back to where this handler's object stands before its first frame:
+/// on the camera's own object, that is where the screen-shape fixes have put the camera.</para>
+/// </summary>
+public sealed class CameraHandler : Component
+{
+    /// <summary>The layers of the camera-move triggers.</summary>
+    public LayerMask CameraMoveTriggerLayer;
+
+    public float CameraMoveTime = 1f;
+    public Ease CameraMoveEasing = Ease.InOutQuad;
+    public float CameraMoveDelay = 0.1f;
+
+    private Vector3 _camOrigin;
+    private Camera? _cam;
+
+    protected override void OnCreate() => _cam = Host.Cameras.Main;
+
+    // Read before the first frame rather than at creation: a fix for short screens moves the
+    // camera in between, and the camera's home is where it stands once the fixes are done.
+    protected override void OnStart() => _camOrigin = Transform.Position;
+
+    protected override void OnUpdate()
+    {
+        var camera = _cam ?? throw new InvalidOperationException($"{this}: the scene has no main camera");
+        var input = Host.Input;
+        var pointer = input.PointerPosition;
+        // The depth of the play area (z 0) in front of the camera, as the pointer input uses.
+        var w = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, -camera.Transform.Position.Z));
+
+        if (input.PrimaryPressed
+            && Host.Physics2D.OverlapPoint(new Vector2(w.X, w.Y), CameraMoveTriggerLayer)?.GetComponentInParent<CameraTargetComponent>() is { } target)
+        {
+            var destination = target.Transform.Position;
+            var box = target.GetComponentInParent<BoxComponent>();
+            MessageBusStatic.Bus.Send(new CameraMove(ResetPosition: false, destination, box?.SceneObject));
+            MoveCamera(camera, destination);
+        }
+
+        if (input.IsKeyPressed(Key.X))
+        {
+            MessageBusStatic.Bus.Send(new CameraMove(ResetPosition: true, _camOrigin, null));
+            MoveCamera(camera, _camOrigin);
+        }
+    }
+
+    private void MoveCamera(Camera camera, Vector3 destination) =>
+        Host.Tweens.Move(camera.Transform, destination, CameraMoveTime).SetEase(CameraMoveEasing).SetDelay(CameraMoveDelay);
+}
