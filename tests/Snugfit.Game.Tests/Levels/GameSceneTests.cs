@@ -2,13 +2,14 @@ using System.Numerics;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Physics3D;
 using Snugfit.Engine.Services;
+using Snugfit.Game.Boxes;
 using Snugfit.Game.Objects;
 using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Levels;
 
-/// <summary>The real game scene and content: the first tutorial is built, and the player packs one object and puts one back.</summary>
+/// <summary>The real game scene and content: the first tutorial is built, and the player brings its box in, packs one object and puts one back.</summary>
 [Collection(SharedGameState.Name)]
 public sealed class GameSceneTests : IDisposable
 {
@@ -45,19 +46,20 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, "tutorial-2", 4, "BlockL")]
-    [InlineData(2, "level-01", 6, null)]
-    [InlineData(3, "level-02", 5, "BlockI4")]
-    [InlineData(4, "level-03", 6, null)]
-    [InlineData(5, "level-01", 6, null)]
+    [InlineData(1, "tutorial-2", 4, "BlockL", 2)]
+    [InlineData(2, "level-01", 6, null, 1)]
+    [InlineData(3, "level-02", 5, "BlockI4", 1)]
+    [InlineData(4, "level-03", 6, null, 1)]
+    [InlineData(5, "level-01", 6, null, 1)]
     public void Every_level_builds_with_its_priority_object_first_and_looks_that_never_touch_their_neighbours(
-        int savedLevel, string expected, int objects, string? first)
+        int savedLevel, string expected, int objects, string? first, int boxes)
     {
         using var play = new PlayHost(RealContent(), savedLevel);
         play.Load("game");
         play.RunFrames(2);
 
-        Assert.NotNull(play.Host.FindByPath($"{expected}/Container"));
+        var level = play.Host.FindByPath(expected) ?? throw new InvalidOperationException($"no level {expected}");
+        Assert.Equal(boxes, level.GetComponentsInChildren<BoxComponent>().Count);
         var waiting = play.Tray.GetObjects();
         Assert.Equal(objects, waiting.Count);
         if (first is not null) Assert.Equal(first, waiting[0].Name);
@@ -72,26 +74,34 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void An_object_dragged_into_the_container_falls_in_and_one_dropped_on_the_drop_zone_goes_back()
+    public void An_object_dragged_into_the_box_falls_in_and_one_dropped_on_the_drop_zone_goes_back()
     {
         _play.Load("game");
-        var container = _play.Host.FindByPath("tutorial-1/Container") ?? throw new InvalidOperationException("no container");
-        _play.AllowPicking(container);
+        var box = _play.Find<BoxComponent>();
+        // A tap brings the box to the front, where it opens.
+        var tap = _play.PixelOf(box.Transform.Position);
+        _play.Pointer.PressAt(tap.X, tap.Y).Release();
+        _play.PlayScript();
+        _play.RunSeconds(1.2f);
+        Assert.True(box.IsFront);
         var first = _play.Tray.GetObjects()[0];
 
-        // Hold still on the tray object until it is picked, carry it over the container and let go.
+        // Hold still on the tray object until it is picked, carry it over the box and let go.
         var slot = _play.PixelOf(first.Object3D!.Transform.Position);
-        var inside = _play.PixelOf(0, container.Transform.Position.Y);
+        var inside = _play.PixelOf(0, box.Transform.Position.Y);
         _play.Pointer.PressAt(slot.X, slot.Y).Hold(10).MoveTo(inside.X, inside.Y, frames: 40).Hold(60).Release();
         _play.PlayScript();
         _play.RunSeconds(3);
 
         Assert.True(first.IsPicked());
         Assert.False(first.Object3D.ActiveSelf);
+        // Inside the box: within the rectangle of its detector.
         var body = first.Object2D!.Transform.Position;
-        var middle = container.Transform.Position;
-        Assert.InRange(body.X, middle.X - 2.4f, middle.X + 2.4f);
-        Assert.InRange(body.Y, middle.Y - 1.75f, middle.Y + 1.75f);
+        var detector = box.GetComponentInChildren<DetectObjectsComponent>()!.Transform;
+        var middle = detector.Position;
+        var half = detector.LocalScale / 2;
+        Assert.InRange(body.X, middle.X - half.X, middle.X + half.X);
+        Assert.InRange(body.Y, middle.Y - half.Y, middle.Y + half.Y);
 
         // The two left have closed up onto the first two places, and the pair is centred.
         var left = _play.Tray.GetObjects();
