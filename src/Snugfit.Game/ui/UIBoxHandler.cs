@@ -49,6 +49,8 @@ public sealed class UIBoxHandler : Component
 
     private float _checkTimer;
     private BoxComponent? _box;
+
+    /// <summary>Set when the level is over: finished through this component, or completed by anyone.</summary>
     private bool _finished;
     private ObjectThrower? _thrower;
     // Looked up to hold the next-box button to having a button; nothing presses it from code.
@@ -197,8 +199,13 @@ public sealed class UIBoxHandler : Component
         }
     }
 
+    /// <summary>
+    /// Hides the buttons for good, whoever completed the level: the refresh stops too, or it would
+    /// bring the next-box button back under the completion screen after a finish by countdown.
+    /// </summary>
     public void OnComplete(Completed message)
     {
+        _finished = true;
         NextBoxBtn!.SetActive(false);
         FinishLevelBtn?.SetActive(false);
     }

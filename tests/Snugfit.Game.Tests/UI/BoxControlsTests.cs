@@ -227,6 +227,23 @@ public sealed class BoxControlsTests : IDisposable
     }
 
     [Fact]
+    public void A_level_completed_by_the_countdown_keeps_the_buttons_hidden_while_the_box_stays_in_front()
+    {
+        var scene = Open();
+        scene.Pack("Box", "C0");
+        scene.Arrive();
+        scene.Play.RunSeconds(1.5f);
+        Assert.Equal((true, false), Buttons);
+
+        MessageBusStatic.Bus.Send(new Completed(SavedLevel, 0));
+        scene.Play.RunSeconds(1.5f);
+
+        Assert.Equal((false, false), Buttons);
+        Assert.False(scene.Controls.CanShowNextBoxBtn());
+        Assert.False(scene.Shown("Progress/NextLevel"));
+    }
+
+    [Fact]
     public void The_close_button_asks_every_box_for_the_failed_closing()
     {
         var scene = Open();
