@@ -200,13 +200,16 @@ public sealed class UIBoxHandler : Component
     }
 
     /// <summary>
-    /// Hides the buttons for good, whoever completed the level: the refresh stops too, or it would
-    /// bring the next-box button back under the completion screen after a finish by countdown.
+    /// Hides the buttons, the "not yet" variant and the hand for good, whoever completed the
+    /// level: the refresh stops too, or after a finish by countdown (the box still in front) it
+    /// would bring them back under the completion screen.
     /// </summary>
     public void OnComplete(Completed message)
     {
         _finished = true;
         NextBoxBtn!.SetActive(false);
+        NextBoxBtnFail?.SetActive(false);
+        NextBoxBtnHand?.SetActive(false);
         FinishLevelBtn?.SetActive(false);
     }
 

@@ -227,18 +227,20 @@ public sealed class BoxControlsTests : IDisposable
     }
 
     [Fact]
-    public void A_level_completed_by_the_countdown_keeps_the_buttons_hidden_while_the_box_stays_in_front()
+    public void A_level_completed_by_the_countdown_keeps_the_buttons_and_the_hand_hidden_while_the_full_box_stays_in_front()
     {
-        var scene = Open();
+        var scene = Open("\"BoxSizeInBlocks\": 1");
         scene.Pack("Box", "C0");
         scene.Arrive();
         scene.Play.RunSeconds(1.5f);
         Assert.Equal((true, false), Buttons);
+        Assert.True(scene.Shown("Controls/Hand"));
 
         MessageBusStatic.Bus.Send(new Completed(SavedLevel, 0));
         scene.Play.RunSeconds(1.5f);
 
         Assert.Equal((false, false), Buttons);
+        Assert.False(scene.Shown("Controls/Hand"));
         Assert.False(scene.Controls.CanShowNextBoxBtn());
         Assert.False(scene.Shown("Progress/NextLevel"));
     }

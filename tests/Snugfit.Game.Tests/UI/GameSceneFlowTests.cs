@@ -108,6 +108,7 @@ public sealed class GameSceneFlowTests : IDisposable
         Assert.True(Shown("CompleteScreen"));
         Assert.False(Shown("GamePlay/ProgressPanel"));
         Assert.False(Shown("GamePlay/BottomBar/NextBox"));
+        Assert.False(Shown("GamePlay/BottomBar/NextBoxHand"));
         // Finished by itself: the card alone, no stars.
         Assert.False(Shown("CompleteScreen/Panel/Card/Shelf"));
 
