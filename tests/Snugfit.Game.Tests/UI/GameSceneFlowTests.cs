@@ -162,4 +162,20 @@ public sealed class GameSceneFlowTests : IDisposable
         Assert.Equal(1, Progression.Load().CurrentLevel);
         Assert.False(Shown("GamePlay/FinishTimer"));
     }
+
+    [Fact]
+    public void The_restart_control_builds_the_same_level_afresh()
+    {
+        StartAndBringTheBoxIn();
+        Drop("BlockO", -0.8f);
+
+        Click("GamePlay/Restart");
+        _play.RunFrames(2);
+
+        Assert.Equal(0, Progression.Load().CurrentLevel);
+        Assert.Empty(_messages.Of<Completed>());
+        Assert.True(Shown("StartScreen"));
+        Assert.Equal(3, _play.Tray.GetObjects().Count);
+        Assert.False(Box.IsFront);
+    }
 }
