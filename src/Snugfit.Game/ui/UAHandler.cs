@@ -1,0 +1,55 @@
+using System.Numerics;
+using Snugfit.Engine.Scenes;
+using Snugfit.Engine.UI;
+
+namespace Snugfit.Game.UI;
+
+/// <summary>
+/// The capture cursor: a hand image on a UI canvas that follows the pointer every frame, so that
+/// recordings of the screen show where the player touches. Optionally it shows only while the
+/// primary button (or finger) is down.
+/// </summary>
+public sealed class UAHandler : Component
+{
+    /// <summary>The hand; it must lie under a canvas.</summary>
+    public Image? MouseCursorHandImage;
+
+    public bool ShowCursorOnlyWhenPressing;
+
+    protected override string? CheckSettings() =>
+        ShowCursorOnlyWhenPressing ? RequiredSettings.Missing((nameof(MouseCursorHandImage), MouseCursorHandImage)) : null;
+
+    protected override void OnStart()
+    {
+        if (ShowCursorOnlyWhenPressing) MouseCursorHandImage!.SceneObject.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Host.Input;
+        var hand = MouseCursorHandImage;
+        if (hand is not null) FollowPointer(hand, input.PointerPosition);
+        if (input.PrimaryHeld)
+        {
+            if (ShowCursorOnlyWhenPressing) hand!.SceneObject.SetActive(true);
+        }
+        else if (input.PrimaryReleased)
+        {
+            if (ShowCursorOnlyWhenPressing) hand!.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// Puts the hand's pivot on the pointer: the pointer in the canvas's own units, then back onto
+    /// the screen. Where the conversion fails (a canvas scaled to nothing) the hand goes to the
+    /// canvas's origin. The hand is moved while hidden too, so it appears where the finger is.
+    /// </summary>
+    private static void FollowPointer(Image hand, Vector2 pointer)
+    {
+        if (hand.Canvas is not { } canvas) return;
+        // A canvas's own rectangle is the whole screen whatever its settings; it is only needed for the conversion.
+        var canvasRect = canvas.GetComponent<RectTransform>() ?? canvas.SceneObject.AddComponent<RectTransform>();
+        canvasRect.ScreenPointToLocalPoint(pointer, out var local);
+        hand.Rect.Position = canvasRect.Position + local * canvasRect.GetPixelScale();
+    }
+}

@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Globalization;
+using GameEvents;
+using SaveData;
+using Snugfit.Engine.Input;
+using Snugfit.Engine.Scenes;
+using Snugfit.Engine.Timing;
+using Snugfit.Engine.UI;
+using Snugfit.Game.Boxes;
+using Snugfit.Game.Messaging;
+
+namespace Snugfit.Game.UI;
+
+/// <summary>
+/// The UI root's screens: start, failure, completion and the gameplay overlay. It switches them
+/// as <see cref="Start"/>, <see cref="Failed"/> and <see cref="Completed"/> arrive, writes the
+/// level caption, and turns the screens' buttons (and key R) into <see cref="Start"/>,
+/// <see cref="Restart"/> and <see cref="Continue"/>. Completing a level advances the saved level
+/// number here and nowhere else. Level numbers are zero-based; the player sees the number plus one.
+/// </summary>
+public sealed class UIHandler : Component
+{
+    public const string LevelCaptionName = "Level";
+    public const string LevelCaptionFormat = "LEVEL {0}";
+    public const float StarSeconds = 0.5f;
+
+    /// <summary>Shown at creation, hidden when the level starts.</summary>
+    public SceneObject? StartScreen;
+
+    /// <summary>Hidden at creation, shown when a level is failed.</summary>
+    public SceneObject? FailureScreen;
+
+    /// <summary>Hidden at creation, shown when the level is completed.</summary>
+    public SceneObject? CompleteScreen;
+
+    /// <summary>The gameplay overlay; its direct child "Level" carries the caption.</summary>
+    public SceneObject? GamePlayScreen;
+
+    /// <summary>Star places of the completion screen, for <see cref="ShowStars"/>: the first child of each is its star.</summary>
+    public List<SceneObject> LevelCompleteStars = new();
+
+    protected override void OnCreate()
+    {
+        StartScreen!.SetActive(true);
+        GamePlayScreen!.SetActive(true);
+        FailureScreen!.SetActive(false);
+        CompleteScreen!.SetActive(false);
+        var bus = MessageBusStatic.Bus;
+        bus.Bind<Start>(OnStart);
+        bus.Bind<Failed>(OnFailure);
+        bus.Bind<Completed>(OnComplete);
+    }
+
+    protected override void OnDestroy()
+    {
+        var bus = MessageBusStatic.Bus;
+        bus.UnBind<Start>(OnStart);
+        bus.UnBind<Failed>(OnFailure);
+        bus.UnBind<Completed>(OnComplete);
+    }
+
+    protected override void OnStart() => SetLevelText();
+
+    protected override void OnUpdate()
+    {
+        if (Host.Input.IsKeyPressed(Key.R)) MessageBusStatic.Bus.Send(new Restart(SavedLevel()));
+    }
+
+    /// <summary>Writes "LEVEL n" into the caption, n the saved level plus one. Once: every level is a fresh scene.</summary>
+    public void SetLevelText()
+    {
+        var caption = GamePlayScreen!.Transform.Find(LevelCaptionName)!.SceneObject.GetComponent<Text>()!;
+        caption.Value = string.Format(CultureInfo.InvariantCulture, LevelCaptionFormat, SavedLevel() + 1);
+    }
+
+    public void OnStart(Start message) => StartScreen!.SetActive(false);
+
+    public void OnFailure(Failed message) => FailureScreen!.SetActive(true);
+
+    /// <summary>
+    /// Advances and saves the level number, then shows the completion screen. Delivery is
+    /// synchronous, so the screen is up (and its stars can be found) when the sender goes on.
+    /// </summary>
+    public void OnComplete(Completed message)
+    {
+        var progression = Progression.Load();
+        progression.CurrentLevel++;
+        Progression.Save(progression);
+        CompleteScreen!.SetActive(true);
+        Host.FindFirst<FakeFog>()?.HideSelectBox();
+        Host.FindFirst<UIProgressHandler>()?.ProgressPanel?.SetActive(false);
+    }
+
+    public void OnStartClicked() => MessageBusStatic.Bus.Send(new Start(SavedLevel()));
+
+    public void OnRestartClicked() => MessageBusStatic.Bus.Send(new Restart(SavedLevel()));
+
+    public void OnContinueClicked() => MessageBusStatic.Bus.Send(new Continue());
+
+    /// <summary>
+    /// Lights the first <paramref name="count"/> star places one by one, half a second apart,
+    /// after half a second. Nothing starts it: the completion panel's own sequence shows the
+    /// stars. A count beyond the places lights them all.
+    /// </summary>
+    public IEnumerator ShowStars(int count)
+    {
+        yield return new WaitSeconds(StarSeconds);
+        for (var i = 0; i < Math.Min(count, LevelCompleteStars.Count); i++)
+        {
+            LevelCompleteStars[i].Transform.GetChild(0).SceneObject.SetActive(true);
+            yield return new WaitSeconds(StarSeconds);
+        }
+    }
+
+    private static int SavedLevel() => Progression.Load().CurrentLevel;
+
+    protected override string? CheckSettings()
+    {
+        var missing = RequiredSettings.Missing((nameof(StartScreen), StartScreen), (nameof(FailureScreen), FailureScreen),
+            (nameof(CompleteScreen), CompleteScreen), (nameof(GamePlayScreen), GamePlayScreen));
+        if (missing is not null) return missing;
+        if (GamePlayScreen!.Transform.Find(LevelCaptionName)?.SceneObject.GetComponent<Text>() is null)
+            return $"GamePlayScreen needs a direct child \"{LevelCaptionName}\" with a Text: the level caption";
+        return null;
+    }
+}

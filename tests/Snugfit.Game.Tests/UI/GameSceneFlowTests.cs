@@ -1,0 +1,181 @@
+using GameEvents;
+using SaveData;
+using Snugfit.Engine.Content;
+using Snugfit.Engine.Scenes;
+using Snugfit.Engine.Services;
+using Snugfit.Engine.UI;
+using Snugfit.Game.Boxes;
+using Snugfit.Game.Objects;
+using Snugfit.Game.Tests.Objects;
+using Snugfit.Game.Tests.Support;
+
+namespace Snugfit.Game.Tests.UI;
+
+/// <summary>
+/// The real game scene on a 540 x 960 screen, played with the pointer from the start screen to
+/// the next level: the first tutorial's box takes the square (four blocks), the domino and the
+/// cube, side by side.
+/// </summary>
+[Collection(SharedGameState.Name)]
+public sealed class GameSceneFlowTests : IDisposable
+{
+    private const string SafeArea = "Canvas/SafeArea";
+
+    private readonly MessageLog _messages = new MessageLog().Hear<Start>().Hear<Completed>().Hear<CanFinish>().Hear<Continue>();
+    private readonly PlayHost _play = new(ContentFolder.Locate() ?? throw new InvalidOperationException("the game's content folder was not found"), savedLevel: 0);
+
+    public void Dispose()
+    {
+        _play.Dispose();
+        _messages.Dispose();
+    }
+
+    private SceneObject? Ui(string path) => _play.Host.FindByPath($"{SafeArea}/{path}");
+
+    private bool Shown(string path) => Ui(path) is { ActiveInHierarchy: true };
+
+    private BoxComponent Box => _play.Find<BoxComponent>();
+
+    /// <summary>Presses and releases the pointer on the middle of the UI element at <paramref name="path"/>.</summary>
+    private void Click(string path)
+    {
+        var rect = (Ui(path) ?? throw new InvalidOperationException($"{path} is not shown")).GetComponent<RectTransform>()!.GetPixelRect();
+        _play.Pointer.PressAt(rect.Center.X, rect.Center.Y).Hold(2).Release();
+        _play.PlayScript();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of game time.</summary>
+    private void RunUntil(Func<bool> done, float seconds)
+    {
+        for (var frame = 0; frame < seconds / PlayHost.FrameSeconds; frame++)
+        {
+            if (done()) return;
+            _play.RunFrames(1);
+        }
+        Assert.True(done(), $"still waiting after {seconds} s");
+    }
+
+    /// <summary>Loads the scene, presses PLAY and taps the box, which comes to the front and opens.</summary>
+    private void StartAndBringTheBoxIn()
+    {
+        _play.Load("game");
+        Assert.True(Shown("StartScreen"));
+        Assert.Equal("LEVEL 1", Ui("GamePlay/Level")!.GetComponent<Text>()!.Value);
+
+        Click("StartScreen/Play");
+        Assert.Equal([new Start(0)], _messages.Of<Start>());
+        Assert.False(Shown("StartScreen"));
+
+        var tap = _play.PixelOf(Box.Transform.Position);
+        _play.Pointer.PressAt(tap.X, tap.Y).Release();
+        _play.PlayScript();
+        RunUntil(() => Box.IsFront && Shown("GamePlay/BottomBar/NextBox"), 3f);
+    }
+
+    /// <summary>Drags a waiting object into the box, its middle over <paramref name="x"/> (box-local), and lets go.</summary>
+    private void Drop(string name, float x, float settleSeconds = 2f)
+    {
+        var box = Box.Transform.Position;
+        var obj = _play.Object(name);
+        var from = _play.PixelOfLook(obj);
+        // The joint holds the object a little above the finger: aim below the middle of the box.
+        var to = _play.PixelOf(box.X + x, box.Y - 0.6f);
+        _play.Pointer.PressAt(from.X, from.Y).Hold(8).MoveTo(to.X, to.Y, frames: 24).Hold(40).Release();
+        _play.PlayScript();
+        _play.RunSeconds(settleSeconds);
+        Assert.True(obj.IsPicked());
+    }
+
+    private void PackAll(float lastSettleSeconds = 2f)
+    {
+        Drop("BlockO", -0.8f);
+        Drop("BlockI2", 0.8f);
+        Drop("Cube", 0.8f, lastSettleSeconds);
+    }
+
+    [Fact]
+    public void A_level_packed_to_the_end_finishes_through_the_countdown_once_and_continue_builds_the_next_level()
+    {
+        StartAndBringTheBoxIn();
+
+        PackAll();
+        RunUntil(() => _messages.Of<Completed>().Any(), 5f);
+        Assert.Equal([new CanFinish(false)], _messages.Of<CanFinish>());
+        _play.RunSeconds(3);
+
+        Assert.Equal([new Completed(0, 0)], _messages.Of<Completed>());
+        Assert.Equal(1, Progression.Load().CurrentLevel);
+        Assert.True(Shown("CompleteScreen"));
+        Assert.False(Shown("GamePlay/ProgressPanel"));
+        Assert.False(Shown("GamePlay/BottomBar/NextBox"));
+        Assert.False(Shown("GamePlay/BottomBar/NextBoxHand"));
+        // Finished by itself: the card alone, no stars.
+        Assert.False(Shown("CompleteScreen/Panel/Card/Shelf"));
+
+        Click("CompleteScreen/Panel/Card/Continue");
+        _play.RunFrames(2);
+
+        Assert.Single(_messages.Of<Continue>());
+        Assert.Contains((LogLevel.Info, "Load level from prefab 1, is tutorial: True, level: tutorial-2"), _play.LogLines.Lines);
+        Assert.NotNull(_play.Host.FindByPath("tutorial-2"));
+        Assert.Null(_play.Host.FindByPath("tutorial-1"));
+        Assert.True(Shown("StartScreen"));
+        Assert.False(Shown("CompleteScreen"));
+        Assert.Equal("LEVEL 2", Ui("GamePlay/Level")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_finish_button_completes_with_the_stars_of_the_progress_bar_and_the_completion_panel_shows_them()
+    {
+        StartAndBringTheBoxIn();
+        Assert.False(Shown("GamePlay/ProgressPanel/Finish"));
+
+        // Two of the three objects: two thirds packed, one star; the cube still waits, so the level cannot finish by itself.
+        Drop("BlockO", -0.8f);
+        Drop("BlockI2", 0.8f);
+        RunUntil(() => Shown("GamePlay/ProgressPanel/Finish"), 2f);
+        Click("GamePlay/ProgressPanel/Finish");
+
+        Assert.Equal([new Completed(0, 1)], _messages.Of<Completed>());
+        Assert.Equal(1, Progression.Load().CurrentLevel);
+        Assert.True(Shown("CompleteScreen"));
+        _play.RunSeconds(2);
+        Assert.True(Shown("CompleteScreen/Panel/Confetti"));
+        Assert.Equal([true, false, false], new[] { 1, 2, 3 }.Select(i => Shown($"CompleteScreen/Panel/Card/Shelf/Slot{i}/Star")));
+        Assert.False(Box.IsFront);
+    }
+
+    [Fact]
+    public void Finishing_with_the_button_while_the_countdown_runs_completes_the_level_once()
+    {
+        StartAndBringTheBoxIn();
+
+        PackAll(lastSettleSeconds: 0);
+        RunUntil(() => _messages.Of<CanFinish>().Any(), 4f);
+        Assert.Empty(_messages.Of<Completed>());
+        Assert.True(Shown("GamePlay/FinishTimer"));
+        RunUntil(() => Shown("GamePlay/ProgressPanel/Finish"), 0.5f);
+        Click("GamePlay/ProgressPanel/Finish");
+        _play.RunSeconds(3);
+
+        Assert.Equal([new Completed(0, 3)], _messages.Of<Completed>());
+        Assert.Equal(1, Progression.Load().CurrentLevel);
+        Assert.False(Shown("GamePlay/FinishTimer"));
+    }
+
+    [Fact]
+    public void The_restart_control_builds_the_same_level_afresh()
+    {
+        StartAndBringTheBoxIn();
+        Drop("BlockO", -0.8f);
+
+        Click("GamePlay/Restart");
+        _play.RunFrames(2);
+
+        Assert.Equal(0, Progression.Load().CurrentLevel);
+        Assert.Empty(_messages.Of<Completed>());
+        Assert.True(Shown("StartScreen"));
+        Assert.Equal(3, _play.Tray.GetObjects().Count);
+        Assert.False(Box.IsFront);
+    }
+}

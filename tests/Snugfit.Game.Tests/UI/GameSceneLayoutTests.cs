@@ -1,0 +1,80 @@
+using Snugfit.Engine.Content;
+using Snugfit.Engine.Scenes;
+using Snugfit.Engine.Services;
+using Snugfit.Engine.UI;
+using Snugfit.Game.Tests.Support;
+using Snugfit.Game.UI;
+
+namespace Snugfit.Game.Tests.UI;
+
+/// <summary>The game scene's UI as content: every button does something, and the gameplay controls sit where thumbs reach them.</summary>
+[Collection(SharedGameState.Name)]
+public sealed class GameSceneLayoutTests
+{
+    private static string RealContent() => ContentFolder.Locate() ?? throw new InvalidOperationException("the game's content folder was not found");
+
+    private static readonly (string Button, string Component, string Operation)[] s_bindings =
+    [
+        ("StartScreen/Play", nameof(UIHandler), nameof(UIHandler.OnStartClicked)),
+        ("GamePlay/Restart", nameof(UIHandler), nameof(UIHandler.OnRestartClicked)),
+        ("FailureScreen/Card/Restart", nameof(UIHandler), nameof(UIHandler.OnRestartClicked)),
+        ("CompleteScreen/Panel/Card/Continue", nameof(UIHandler), nameof(UIHandler.OnContinueClicked)),
+        ("GamePlay/BottomBar/Close", nameof(UIBoxHandler), nameof(UIBoxHandler.TryToCloseBoxClicked)),
+        ("GamePlay/BottomBar/NextBox", nameof(UIBoxHandler), nameof(UIBoxHandler.NextBoxClicked)),
+        ("GamePlay/BottomBar/NotYet", nameof(UIBoxHandler), nameof(UIBoxHandler.OnCloseFailPressed)),
+        ("GamePlay/ProgressPanel/Finish", nameof(UIBoxHandler), nameof(UIBoxHandler.FinishLevelClicked)),
+    ];
+
+    private static SceneObject Under(SceneObject root, string path) => root.Transform.Find(path)?.SceneObject ?? throw new InvalidOperationException($"no {path}");
+
+    [Fact]
+    public void Every_button_of_the_screens_is_bound_to_its_operation_and_no_other_button_exists()
+    {
+        using var play = new Objects.PlayHost(RealContent());
+        play.Load("game");
+        var safeArea = play.Host.FindByPath("Canvas/SafeArea")!;
+
+        foreach (var (path, component, operation) in s_bindings)
+        {
+            var bound = Under(safeArea, path).GetComponent<Button>()!.OnClick ?? throw new InvalidOperationException($"{path} is bound to nothing");
+            Assert.Equal((component, operation), (bound.Target.GetType().Name, bound.OperationName));
+        }
+        var buttons = new List<Button>();
+        safeArea.GetComponentsInChildren(buttons, includeInactive: true);
+        Assert.Equal(s_bindings.Length, buttons.Count);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    public void The_gameplay_controls_lie_on_the_screen_apart_from_each_other_with_the_next_box_button_centred_and_thumb_sized(int width, int height)
+    {
+        using var play = new Objects.PlayHost(RealContent());
+        play.Host.Device.SetScreenSize(width, height);
+        play.Load("game");
+        var overlay = play.Host.FindByPath("Canvas/SafeArea/GamePlay")!;
+        PixelRect Rect(string path) => Under(overlay, path).GetComponent<RectTransform>()!.GetPixelRect();
+        var screen = new PixelRect(0, 0, width, height);
+        var scale = width / 1080f;
+
+        string[] controls = ["Restart", "ProgressPanel/Finish", "BottomBar/Close", "BottomBar/NextBox", "Level", "ProgressPanel/Bar"];
+        foreach (var path in controls) Assert.True(Inside(Rect(path), screen), $"{path} leaves the screen");
+        for (var i = 0; i < controls.Length; i++)
+            for (var j = i + 1; j < controls.Length; j++)
+                Assert.False(Overlap(Rect(controls[i]), Rect(controls[j])), $"{controls[i]} and {controls[j]} overlap");
+
+        var next = Rect("BottomBar/NextBox");
+        Assert.Equal(width / 2f, next.Center.X, 0.5f);
+        Assert.Equal(next, Rect("BottomBar/NotYet"));
+        Assert.True(next.Height >= 140 * scale && next.Width >= 480 * scale);
+        // The top bar stays above the tray, the bottom bar below the box at the front.
+        Assert.True(Rect("ProgressPanel/Bar").Y >= height - 200 * scale);
+        Assert.True(next.YMax <= 220 * scale);
+    }
+
+    private static bool Inside(PixelRect inner, PixelRect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    private static bool Overlap(PixelRect a, PixelRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
