@@ -11,6 +11,7 @@ using Snugfit.Game.Messaging;
 using Snugfit.Game.Objects;
 using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
+using Snugfit.Game.UI;
 
 namespace Snugfit.Game.Tests.Boxes;
 
@@ -30,6 +31,9 @@ public sealed class BoxGameSceneTests : IDisposable
     public BoxGameSceneTests()
     {
         _play.Load("game");
+        // These tests follow the box through packing and sending back; the finish countdown, which
+        // would end the level 1.5 s after the last drop, is the UI's and is tested there.
+        _play.Find<UIFinishCounter>().Enabled = false;
         MessageBusStatic.Bus.Bind<FinishCheck>(OnFinishCheck);
     }
 
