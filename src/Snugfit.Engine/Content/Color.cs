@@ -15,7 +15,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
-    public Vector4 ToVector4() => new(R, G, B, A);
 
     /// <summary>Reads "#rrggbb" or "#rrggbbaa"; false for anything else.</summary>
     public static bool TryParseHex(string text, out Color color)

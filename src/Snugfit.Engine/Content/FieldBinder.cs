@@ -14,13 +14,21 @@ namespace Snugfit.Engine.Content;
 internal static class FieldBinder
 {
     /// <summary>Binds every member of <paramref name="settings"/> to a field of <paramref name="target"/>.</summary>
-    public static void Bind(object target, JsonElement settings, ContentContext where, ContentLibrary library, ReferenceScope? scope)
+    public static void Bind(object target, JsonElement settings, ContentContext where, ContentLibrary library, ReferenceScope? scope) =>
+        Bind(target, settings, where, library, scope, skippedMember: null);
+
+    /// <summary>Binds an asset file's members to the asset's fields; its "asset" member names the type and is no field. Assets cannot refer to scene objects.</summary>
+    public static void BindAsset(Asset asset, JsonElement root, ContentContext where, ContentLibrary library) =>
+        Bind(asset, root, where, library, scope: null, skippedMember: "asset");
+
+    private static void Bind(object target, JsonElement settings, ContentContext where, ContentLibrary library, ReferenceScope? scope, string? skippedMember)
     {
         if (settings.ValueKind != JsonValueKind.Object)
             throw ContentException.At(where, $"expected an object of settings, found {JsonText.Describe(settings)}");
         var fields = SettingFields.Of(target.GetType());
         foreach (var member in settings.EnumerateObject())
         {
+            if (member.Name == skippedMember) continue;
             var at = where.WithField(member.Name);
             if (!fields.TryGetValue(member.Name, out var field))
                 throw UnknownField(at, target.GetType());
@@ -34,20 +42,6 @@ internal static class FieldBinder
             {
                 field.SetValue(target, Convert(field.FieldType, member.Value, at, library, scope));
             }
-        }
-    }
-
-    public static void BindAsset(Asset asset, JsonElement root, ContentContext where, ContentLibrary library)
-    {
-        var fields = SettingFields.Of(asset.GetType());
-        foreach (var member in root.EnumerateObject())
-        {
-            if (member.Name == "asset") continue;
-            var at = where.WithField(member.Name);
-            if (!fields.TryGetValue(member.Name, out var field))
-                throw UnknownField(at, asset.GetType());
-            if (NeedsScene(field.FieldType)) throw ContentException.At(at, "an asset cannot refer to scene objects");
-            field.SetValue(asset, Convert(field.FieldType, member.Value, at, library, null));
         }
     }
 

@@ -25,12 +25,6 @@ public sealed class ProjectSettings
 
     public bool TryGetLayer(string name, out int layer) => _layers.TryGetValue(name, out layer);
 
-    public string LayerName(int layer)
-    {
-        foreach (var (name, index) in _layers) if (index == layer) return name;
-        return layer.ToString();
-    }
-
     internal static ProjectSettings Read(JsonElement root, string file)
     {
         var settings = new ProjectSettings();

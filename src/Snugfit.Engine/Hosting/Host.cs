@@ -222,14 +222,6 @@ public sealed class Host
         return clone;
     }
 
-    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        var clone = LiveCloner.Clone(original, parent);
-        clone.Transform.SetPositionAndRotation(position, rotation);
-        if (clone.ActiveInHierarchy) Lifecycle.OnActivated(clone);
-        return clone;
-    }
-
     /// <summary>Destroys the object and everything under it at the end of the frame. A second call is harmless.</summary>
     public void Destroy(SceneObject? obj)
     {

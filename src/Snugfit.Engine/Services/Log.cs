@@ -25,7 +25,6 @@ public sealed class Log
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
     public void Info(string message) => Write(LogLevel.Info, message);

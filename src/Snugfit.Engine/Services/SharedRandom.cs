@@ -67,14 +67,6 @@ public sealed class SharedRandom
         return Quaternion.Normalize(new Quaternion(a * MathF.Sin(u2), a * MathF.Cos(u2), b * MathF.Sin(u3), b * MathF.Cos(u3)));
     }
 
-    /// <summary>A point drawn uniformly inside the unit circle.</summary>
-    public Vector2 InsideUnitCircle()
-    {
-        float angle = Value() * MathF.Tau;
-        float radius = MathF.Sqrt(Value());
-        return new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
-    }
-
     private static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

@@ -54,7 +54,6 @@ public sealed class KeyValueStore
     public void SetInt(string key, int value) => _values[key] = StoredValue.Of(value);
     public void SetString(string key, string value) => _values[key] = StoredValue.Of(value ?? "");
     public void DeleteKey(string key) => _values.Remove(key);
-    public void DeleteAll() => _values.Clear();
 
     /// <summary>Writes the store to its file now. Returns false (and logs an error) when it could not.</summary>
     public bool Save()

@@ -62,12 +62,6 @@ public sealed class Routines
         if (routine is not null) routine.IsStopped = true;
     }
 
-    public void StopAll(Component owner)
-    {
-        foreach (var r in _running) if (r.Owner == owner) r.IsStopped = true;
-        foreach (var r in _added) if (r.Owner == owner) r.IsStopped = true;
-    }
-
     internal void Run()
     {
         if (_added.Count > 0)
