@@ -1,6 +1,5 @@
 using System.Text.Json;
 using GameEvents;
-using Snugfit.Engine.Content;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Services.Analytics;
 using Snugfit.Game.Messaging;
@@ -20,7 +19,7 @@ public sealed class RealStartupTests : IDisposable
     {
         var log = new Log();
         log.AddSink(_lines);
-        _host = SnugfitGame.CreateHost(ContentFolder.Locate(), _data.Path, log);
+        _host = SnugfitGame.CreateHost(RepositoryContent.Folder, _data.Path, log);
         _host.Device.SetScreenSize(540, 960);
     }
 
