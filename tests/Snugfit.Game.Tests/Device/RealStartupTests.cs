@@ -25,9 +25,7 @@ public sealed class RealStartupTests : IDisposable
 
     public void Dispose()
     {
-        foreach (var scene in _host.Scenes.LoadedScenes.Append(_host.Scenes.KeepAliveScene).ToArray())
-            foreach (var root in scene.Roots.ToArray()) _host.Destroy(root);
-        _host.RunFrame(1 / 60f);
+        _host.DestroyEverything();
         _data.Dispose();
     }
 
