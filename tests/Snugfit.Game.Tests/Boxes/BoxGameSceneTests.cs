@@ -1,7 +1,6 @@
 using System.Numerics;
 using GameEvents;
 using Snugfit.Engine.Animation;
-using Snugfit.Engine.Content;
 using Snugfit.Engine.Input;
 using Snugfit.Engine.Physics2D;
 using Snugfit.Engine.Scenes;
@@ -24,7 +23,7 @@ public sealed class BoxGameSceneTests : IDisposable
 {
     private const float Frame = PlayHost.FrameSeconds;
 
-    private readonly PlayHost _play = new(RealContent(), savedLevel: 0);
+    private readonly PlayHost _play = new(RepositoryContent.Folder, savedLevel: 0);
     private readonly MessageRecorder<BoxArrived> _arrivals = new();
     private readonly List<(FinishCheck Message, float At)> _checks = new();
 
@@ -43,9 +42,6 @@ public sealed class BoxGameSceneTests : IDisposable
         _arrivals.Dispose();
         _play.Dispose();
     }
-
-    private static string RealContent() =>
-        ContentFolder.Locate() ?? throw new InvalidOperationException("the game's content folder was not found above the test assembly");
 
     private BoxComponent Box => _play.Find<BoxComponent>();
     private LevelHandler Handler => _play.Find<LevelHandler>();

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using GameEvents;
-using Snugfit.Engine.Content;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Services.Analytics;
 using Snugfit.Game.Messaging;
@@ -20,15 +19,13 @@ public sealed class RealStartupTests : IDisposable
     {
         var log = new Log();
         log.AddSink(_lines);
-        _host = SnugfitGame.CreateHost(ContentFolder.Locate(), _data.Path, log);
+        _host = SnugfitGame.CreateHost(RepositoryContent.Folder, _data.Path, log);
         _host.Device.SetScreenSize(540, 960);
     }
 
     public void Dispose()
     {
-        foreach (var scene in _host.Scenes.LoadedScenes.Append(_host.Scenes.KeepAliveScene).ToArray())
-            foreach (var root in scene.Roots.ToArray()) _host.Destroy(root);
-        _host.RunFrame(1 / 60f);
+        _host.DestroyEverything();
         _data.Dispose();
     }
 

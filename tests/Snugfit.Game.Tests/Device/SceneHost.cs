@@ -51,7 +51,7 @@ public sealed class SceneHost : IDisposable
     /// <summary>Ends the current host, if any, and starts a new one on the same folders with a fresh log.</summary>
     public Host Open(int screenWidth = 1080, int screenHeight = 1920, bool inMemoryStore = false)
     {
-        if (_host is not null) DestroyEverything(_host);
+        _host?.DestroyEverything();
         LogLines = new MemoryLogSink();
         var log = new Log();
         log.AddSink(LogLines);
@@ -82,20 +82,7 @@ public sealed class SceneHost : IDisposable
 
     public void Dispose()
     {
-        if (_host is not null) DestroyEverything(_host);
+        _host?.DestroyEverything();
         _folder.Dispose();
-    }
-
-    private static void DestroyEverything(Host host)
-    {
-        // A load still pending would build a scene again at the end of the frame, so repeat until nothing is left.
-        for (var round = 0; round < 10; round++)
-        {
-            var roots = host.Scenes.LoadedScenes.Append(host.Scenes.KeepAliveScene).SelectMany(scene => scene.Roots).ToList();
-            if (roots.Count == 0 && !host.Scenes.HasPendingLoads) return;
-            foreach (var root in roots) host.Destroy(root);
-            host.RunFrame(0);
-        }
-        throw new InvalidOperationException("The scenes keep coming back.");
     }
 }

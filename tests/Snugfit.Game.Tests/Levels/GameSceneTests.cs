@@ -1,5 +1,4 @@
 using System.Numerics;
-using Snugfit.Engine.Content;
 using Snugfit.Engine.Physics3D;
 using Snugfit.Engine.Services;
 using Snugfit.Game.Boxes;
@@ -13,12 +12,9 @@ namespace Snugfit.Game.Tests.Levels;
 [Collection(SharedGameState.Name)]
 public sealed class GameSceneTests : IDisposable
 {
-    private readonly PlayHost _play = new(RealContent(), savedLevel: 0);
+    private readonly PlayHost _play = new(RepositoryContent.Folder, savedLevel: 0);
 
     public void Dispose() => _play.Dispose();
-
-    private static string RealContent() =>
-        ContentFolder.Locate() ?? throw new InvalidOperationException("the game's content folder was not found above the test assembly");
 
     [Fact]
     public void Saved_level_zero_builds_the_first_tutorial_and_lays_its_objects_out_in_the_seeded_order()
@@ -54,7 +50,7 @@ public sealed class GameSceneTests : IDisposable
     public void Every_level_builds_with_its_priority_object_first_and_looks_that_never_touch_their_neighbours(
         int savedLevel, string expected, int objects, string? first, int boxes)
     {
-        using var play = new PlayHost(RealContent(), savedLevel);
+        using var play = new PlayHost(RepositoryContent.Folder, savedLevel);
         play.Load("game");
         play.RunFrames(2);
 

@@ -107,13 +107,7 @@ public sealed class PlayHost : IDisposable
 
     public void Dispose()
     {
-        while (Host.Scenes.LoadedScenes.Any(scene => scene.Roots.Count > 0))
-        {
-            foreach (var scene in Host.Scenes.LoadedScenes)
-                foreach (var root in scene.Roots)
-                    Host.Destroy(root);
-            Host.RunFrame(0);
-        }
+        Host.DestroyEverything();
         _data.Dispose();
         _owned?.Dispose();
     }

@@ -40,14 +40,7 @@ public sealed class GameScene : IDisposable
     public void Dispose()
     {
         Keys.Keys.Clear();
-        // A reload still pending would build the scene again at the end of the frame, so repeat until nothing is left.
-        while (Host.Scenes.LoadedScenes.Any(scene => scene.Roots.Count > 0))
-        {
-            foreach (var scene in Host.Scenes.LoadedScenes)
-                foreach (var root in scene.Roots)
-                    Host.Destroy(root);
-            Host.RunFrame(0);
-        }
+        Host.DestroyEverything();
         _folder.Dispose();
     }
 }

@@ -1,6 +1,5 @@
 using GameEvents;
 using SaveData;
-using Snugfit.Engine.Content;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.UI;
@@ -22,7 +21,7 @@ public sealed class GameSceneFlowTests : IDisposable
     private const string SafeArea = "Canvas/SafeArea";
 
     private readonly MessageLog _messages = new MessageLog().Hear<Start>().Hear<Completed>().Hear<CanFinish>().Hear<Continue>();
-    private readonly PlayHost _play = new(ContentFolder.Locate() ?? throw new InvalidOperationException("the game's content folder was not found"), savedLevel: 0);
+    private readonly PlayHost _play = new(RepositoryContent.Folder, savedLevel: 0);
 
     public void Dispose()
     {

@@ -1,4 +1,3 @@
-using Snugfit.Engine.Content;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.UI;
@@ -11,8 +10,6 @@ namespace Snugfit.Game.Tests.UI;
 [Collection(SharedGameState.Name)]
 public sealed class GameSceneLayoutTests
 {
-    private static string RealContent() => ContentFolder.Locate() ?? throw new InvalidOperationException("the game's content folder was not found");
-
     private static readonly (string Button, string Component, string Operation)[] s_bindings =
     [
         ("StartScreen/Play", nameof(UIHandler), nameof(UIHandler.OnStartClicked)),
@@ -30,7 +27,7 @@ public sealed class GameSceneLayoutTests
     [Fact]
     public void Every_button_of_the_screens_is_bound_to_its_operation_and_no_other_button_exists()
     {
-        using var play = new Objects.PlayHost(RealContent());
+        using var play = new Objects.PlayHost(RepositoryContent.Folder);
         play.Load("game");
         var safeArea = play.Host.FindByPath("Canvas/SafeArea")!;
 
@@ -50,7 +47,7 @@ public sealed class GameSceneLayoutTests
     [InlineData(1080, 2400)]
     public void The_gameplay_controls_lie_on_the_screen_apart_from_each_other_with_the_next_box_button_centred_and_thumb_sized(int width, int height)
     {
-        using var play = new Objects.PlayHost(RealContent());
+        using var play = new Objects.PlayHost(RepositoryContent.Folder);
         play.Host.Device.SetScreenSize(width, height);
         play.Load("game");
         var overlay = play.Host.FindByPath("Canvas/SafeArea/GamePlay")!;

@@ -60,13 +60,7 @@ public sealed class UIHost : IDisposable
 
     public void Dispose()
     {
-        for (var round = 0; round < 10 && Host.Scenes.LoadedScenes.Any(scene => scene.Roots.Count > 0); round++)
-        {
-            foreach (var scene in Host.Scenes.LoadedScenes)
-                foreach (var root in scene.Roots)
-                    Host.Destroy(root);
-            Host.RunFrame(0);
-        }
+        Host.DestroyEverything();
         _folder.Dispose();
     }
 }
