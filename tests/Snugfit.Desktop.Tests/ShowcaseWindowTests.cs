@@ -45,8 +45,8 @@ public class ShowcaseWindowTests(DisplayServer display)
         for (var y = 0; y < image.Height; y++)
             for (var x = 0; x < image.Width; x++)
             {
-                var p = image[x, y];
-                Assert.True(PixelChecks.Luminance((p.R / 255f, p.G / 255f, p.B / 255f)) > 0.12f, $"pixel ({x}, {y} from the top) is nearly black: {p}");
+                var colour = image.ColourAt(x, y);
+                Assert.True(PixelChecks.Luminance(colour) > 0.12f, $"pixel ({x}, {y} from the top) is nearly black: {colour}");
             }
 
         var bar = Image(host, "UI/Bottom Bar").GetPixelRect();

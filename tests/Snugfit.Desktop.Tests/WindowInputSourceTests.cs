@@ -62,9 +62,13 @@ public class WindowInputSourceTests
     }
 
     [Fact]
-    public void Every_key_the_game_reads_has_a_raylib_key()
+    public void Every_key_the_game_reads_has_a_raylib_key_of_its_own()
     {
-        foreach (var key in Enum.GetValues<Key>()) _ = RaylibDevices.ToRaylib(key);
+        var keys = Enum.GetValues<Key>();
+        var raylibKeys = keys.Select(RaylibDevices.ToRaylib).ToList();
+        // Two of our keys on one raylib key would make pressing one press both.
+        Assert.Equal(keys.Length, raylibKeys.Distinct().Count());
+        Assert.DoesNotContain(Raylib_cs.KeyboardKey.Null, raylibKeys);
     }
 
     private sealed class FakeDevices : IWindowDevices

@@ -59,11 +59,7 @@ public class WindowInteractionTests(DisplayServer display)
         Assert.DoesNotContain(run.Errors, line => line.Contains("TrueType", StringComparison.Ordinal));
 
         var image = PngImage.Read(run.ScreenshotPath);
-        int Ink(int fromX) => Enumerable.Range(0, 40).Sum(y => Enumerable.Range(fromX, 220).Count(x =>
-        {
-            var p = image[x, y];
-            return PixelChecks.Luminance((p.R / 255f, p.G / 255f, p.B / 255f)) < 0.35f;
-        }));
+        int Ink(int fromX) => Enumerable.Range(0, 40).Sum(y => Enumerable.Range(fromX, 220).Count(x => PixelChecks.Luminance(image.ColourAt(x, y)) < 0.35f));
         // Dark glyphs on the caption's light panel, and nothing like it in the empty top-right corner.
         Assert.True(Ink(0) > 150, $"{Ink(0)} dark pixels in the caption's corner");
         Assert.Equal(0, Ink(image.Width - 220));

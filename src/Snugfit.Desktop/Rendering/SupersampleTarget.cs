@@ -36,12 +36,16 @@ internal sealed class SupersampleTarget : IDisposable
     public void End() => Raylib.EndTextureMode();
 
     /// <summary>Copies the frame onto the screen (inside BeginDrawing), replacing what is there, alpha included.</summary>
-    public void Resolve(int screenWidth, int screenHeight)
+    public void Resolve(int screenWidth, int screenHeight) =>
+        CopyUnblended(_texture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, screenWidth, screenHeight));
+
+    /// <summary>Draws <paramref name="source"/> of a texture over <paramref name="destination"/>, replacing what is there rather than blending.</summary>
+    public static void CopyUnblended(Texture2D texture, Rectangle source, Rectangle destination)
     {
         Rlgl.DrawRenderBatchActive();
         // Translucent draws left alpha below 1 in the texture; the screen must get the colour alone.
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, screenWidth, screenHeight), System.Numerics.Vector2.Zero, 0, Color.White);
+        Raylib.DrawTexturePro(texture, source, destination, System.Numerics.Vector2.Zero, 0, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }

@@ -13,16 +13,17 @@ internal enum TranslucentKind
 /// </summary>
 internal readonly record struct TranslucentItem(TranslucentKind Kind, int Index, float Depth, int SortingOrder, int Sequence)
 {
-    public static readonly IComparer<TranslucentItem> BackToFront = new Comparer();
+    /// <summary>
+    /// A delegate made once rather than an <see cref="IComparer{T}"/>: List.Sort wraps a comparer
+    /// in fresh objects on every call, and the scene pass sorts every frame.
+    /// </summary>
+    public static readonly Comparison<TranslucentItem> BackToFront = Compare;
 
-    private sealed class Comparer : IComparer<TranslucentItem>
+    private static int Compare(TranslucentItem a, TranslucentItem b)
     {
-        public int Compare(TranslucentItem a, TranslucentItem b)
-        {
-            var byDepth = b.Depth.CompareTo(a.Depth);
-            if (byDepth != 0) return byDepth;
-            var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
-            return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
-        }
+        var byDepth = b.Depth.CompareTo(a.Depth);
+        if (byDepth != 0) return byDepth;
+        var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
     }
 }

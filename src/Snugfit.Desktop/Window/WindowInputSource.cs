@@ -13,8 +13,9 @@ internal sealed class WindowInputSource(IWindowDevices devices) : IInputSource
 {
     private static readonly Key[] s_keys = Enum.GetValues<Key>();
 
-    private readonly Dictionary<int, Vector2> _previousTouches = new();
-    private readonly Dictionary<int, Vector2> _currentTouches = new();
+    // Two maps that trade places each frame: this frame's touches become the next one's previous.
+    private Dictionary<int, Vector2> _previousTouches = new();
+    private Dictionary<int, Vector2> _currentTouches = new();
 
     public void Read(long frameNumber, InputFrame frame)
     {
@@ -36,8 +37,7 @@ internal sealed class WindowInputSource(IWindowDevices devices) : IInputSource
         }
         foreach (var (id, last) in _previousTouches)
             if (!_currentTouches.ContainsKey(id)) frame.Touches.Add(new Touch(id, last, TouchPhase.Ended));
-        _previousTouches.Clear();
-        foreach (var (id, position) in _currentTouches) _previousTouches[id] = position;
+        (_previousTouches, _currentTouches) = (_currentTouches, _previousTouches);
     }
 
     /// <summary>Raylib's pixel (top-left origin) to ours (bottom-left origin): pixel row r covers [r, r + 1) either way.</summary>

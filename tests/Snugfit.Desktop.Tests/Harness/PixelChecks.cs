@@ -13,8 +13,7 @@ public static class PixelChecks
         for (var y = 0; y < image.Height; y++)
             for (var x = 0; x < image.Width; x++)
             {
-                var p = image[x, y];
-                double l = Luminance((p.R / 255f, p.G / 255f, p.B / 255f));
+                double l = Luminance(image.ColourAt(x, y));
                 sum += l;
                 squares += l * l;
             }

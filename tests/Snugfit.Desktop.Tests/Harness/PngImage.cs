@@ -33,14 +33,16 @@ public sealed class PngImage
         }
     }
 
-    /// <summary>The pixel covering our pixel position (origin bottom-left, y up), as 0..1 channels.</summary>
-    public (float R, float G, float B) AtBottomLeft(float x, float y)
+    /// <summary>The pixel in column <paramref name="x"/> and row <paramref name="y"/> from the top, as 0..1 channels without alpha.</summary>
+    public (float R, float G, float B) ColourAt(int x, int y)
     {
-        var column = Math.Clamp((int)MathF.Floor(x), 0, Width - 1);
-        var row = Math.Clamp(Height - 1 - (int)MathF.Floor(y), 0, Height - 1);
-        var p = this[column, row];
+        var p = this[x, y];
         return (p.R / 255f, p.G / 255f, p.B / 255f);
     }
+
+    /// <summary>The pixel covering our pixel position (origin bottom-left, y up), as 0..1 channels.</summary>
+    public (float R, float G, float B) AtBottomLeft(float x, float y) =>
+        ColourAt(Math.Clamp((int)MathF.Floor(x), 0, Width - 1), Math.Clamp(Height - 1 - (int)MathF.Floor(y), 0, Height - 1));
 
     public static PngImage Read(string path)
     {
