@@ -26,7 +26,6 @@ public sealed class Animator : Component
     private AnimatorController? _parametersFor;
     private AnimatorController? _boundFor;
     private AnimatorController? _bindAttemptedFor;
-    private bool _bound;
     private bool[] _values = [];
     private CurveBinding[][] _bindings = [];
     private int _current = -1;
@@ -73,7 +72,8 @@ public sealed class Animator : Component
     internal void Advance(float deltaTime)
     {
         if (deltaTime <= 0) return;
-        if (!_bound || Controller != _bindAttemptedFor) Bind();
+        // Creation bound the controller of that moment; bind again only when code swapped it since.
+        if (Controller != _bindAttemptedFor) Bind();
         if (_boundFor is null)
         {
             // Warned here rather than at creation, so code may add the animator and then give it a controller.
@@ -182,7 +182,6 @@ public sealed class Animator : Component
     private void Bind()
     {
         // A controller that fails its check is tried once, not every frame; the animator then stands still.
-        _bound = true;
         _bindAttemptedFor = Controller;
         _boundFor = null;
         _current = -1;

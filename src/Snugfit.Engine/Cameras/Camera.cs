@@ -102,8 +102,11 @@ public sealed class Camera : Component
         return new Ray(near, direction);
     }
 
-    public Ray ScreenPointToRay(Vector2 pixel) =>
-        ViewportPointToRay(new Vector2(PixelWidth == 0 ? 0 : pixel.X / PixelWidth, PixelHeight == 0 ? 0 : pixel.Y / PixelHeight));
+    public Ray ScreenPointToRay(Vector2 pixel)
+    {
+        var viewport = ScreenToViewportPoint(new Vector3(pixel, 0));
+        return ViewportPointToRay(new Vector2(viewport.X, viewport.Y));
+    }
 
     /// <summary>World to camera space as a matrix, for row vectors (System.Numerics convention).</summary>
     public Matrix4x4 ViewMatrix

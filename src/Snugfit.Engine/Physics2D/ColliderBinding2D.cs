@@ -33,7 +33,4 @@ internal sealed class ColliderBinding2D
 
     public readonly ShapeGeometry2D Geometry = new();
     public readonly ShapeGeometry2D Scratch = new();
-
-    /// <summary>The body whose pose places <see cref="Geometry"/> in the world.</summary>
-    public Body? CarrierBody => Attached?.Binding.Body ?? StaticBody;
 }

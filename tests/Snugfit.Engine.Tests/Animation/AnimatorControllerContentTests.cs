@@ -1,6 +1,6 @@
 using Snugfit.Engine.Animation;
 using Snugfit.Engine.Content;
-using Snugfit.Engine.Tests.UI;
+using Snugfit.Engine.Tests.Support;
 
 namespace Snugfit.Engine.Tests.Animation;
 
@@ -25,10 +25,10 @@ public class AnimatorControllerContentTests
     public void Mistakes_in_a_controller_fail_at_load_with_one_clear_line(string original, string replacement, string expectedMessage)
     {
         Assert.Contains(original, BoxAnimation.Controller);
-        using var content = new TempContent()
-            .Write("animations/box", BoxAnimation.Controller.Replace(original, replacement))
-            .Write("animations/wobble", BoxAnimation.Wobble);
-        var host = content.NewHost();
+        using var content = TestHost.WithContent(
+            ("animations/box", BoxAnimation.Controller.Replace(original, replacement)),
+            ("animations/wobble", BoxAnimation.Wobble));
+        var host = content.Host;
 
         var error = Assert.Throws<ContentException>(() => host.Content.LoadAsset<AnimatorController>("animations/box"));
 

@@ -2,7 +2,7 @@ using Snugfit.Engine.Animation;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
-using Snugfit.Engine.Tests.UI;
+using Snugfit.Engine.Tests.Support;
 
 namespace Snugfit.Engine.Tests.Animation;
 
@@ -77,16 +77,13 @@ internal sealed class BoxAnimation : IDisposable
         }
         """;
 
-    private readonly TempContent _content;
+    private readonly TestHost _content;
 
     public BoxAnimation(string controller = Controller)
     {
-        _content = new TempContent()
-            .Write("animations/box", controller)
-            .Write("animations/wobble", Wobble)
-            .Write("scenes/x", Scene);
-        Log = new MemoryLogSink();
-        Host = _content.NewHost(Log);
+        _content = TestHost.WithContent(("animations/box", controller), ("animations/wobble", Wobble), ("scenes/x", Scene));
+        Log = _content.LogLines;
+        Host = _content.Host;
         Host.Scenes.LoadNow("x");
         Box = Host.FindByPath("Box")!;
         Animator = Box.GetComponent<Animator>()!;

@@ -86,6 +86,37 @@ public class RenderListTests
         Assert.Empty(list.Sprites);
     }
 
+    [Fact]
+    public void Collecting_again_once_the_lists_have_grown_allocates_nothing()
+    {
+        var host = new Host();
+        var mesh = host.Content.LoadAsset<Mesh>(BuiltInAssets.Cube);
+        var material = new Material();
+        var parent = host.CreateObject("Parent");
+        for (var i = 0; i < 8; i++) Renderer(host.CreateObject($"Mesh{i}", parent.Transform), mesh, material);
+        host.CreateObject("Sprite").AddComponent<SpriteRenderer>();
+        host.CreateObject("Line").AddComponent<LineRenderer>().PositionCount = 3;
+        host.CreateObject("Sun").AddComponent<DirectionalLight>();
+        Camera(host, "Overlay", depth: 5);
+        Camera(host, "Main", depth: 0);
+        var kept = host.CreateObject("Kept");
+        kept.AddComponent<SpriteRenderer>();
+        host.KeepAlive(kept);
+        var list = new RenderList();
+
+        list.Collect(host);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) list.Collect(host);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(8, list.Meshes.Count);
+        Assert.Equal(2, list.Sprites.Count);
+        Assert.Single(list.Lines);
+        Assert.Equal(2, list.Cameras.Count);
+        Assert.NotNull(list.Light);
+    }
+
     private static MeshRenderer Renderer(SceneObject obj, Mesh mesh, Material? material)
     {
         var renderer = obj.AddComponent<MeshRenderer>();

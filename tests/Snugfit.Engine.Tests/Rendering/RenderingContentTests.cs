@@ -1,6 +1,7 @@
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Rendering;
+using Snugfit.Engine.Tests.Support;
 
 namespace Snugfit.Engine.Tests.Rendering;
 
@@ -24,20 +25,20 @@ public class RenderingContentTests
     [Fact]
     public void A_scene_binds_meshes_and_materials_from_files_and_built_ins()
     {
-        using var content = new TempContent()
-            .With("materials/coral", """{ "asset": "Material", "Color": "#ff7a6b" }""")
-            .With("meshes/block-l", """
+        using var content = TestHost.WithContent(
+            ("materials/coral", """{ "asset": "Material", "Color": "#ff7a6b" }"""),
+            ("meshes/block-l", """
                 // An L of four cells.
                 { "asset": "Mesh", "Shape": "Cells", "Cells": [[0, 0], [0, 1], [0, 2], [1, 0]], "Bevel": 0.08 }
-                """)
-            .With("scenes/look", """
+                """),
+            ("scenes/look", """
                 { "objects": [
                   { "name": "L", "components": { "MeshRenderer": { "Mesh": "meshes/block-l", "Material": "materials/coral" } } },
                   { "name": "Ghost", "components": { "MeshRenderer": { "Mesh": "meshes/block", "Material": "materials/coral", "ColorOverride": "#ffffff80" } } }
                 ] }
-                """);
-        var host = new Host(new HostOptions { ContentRoot = content.Root });
-        host.Scenes.LoadNow("look");
+                """));
+        var host = content.Host;
+        content.Load("look");
 
         var l = host.FindByPath("L")!.GetComponent<MeshRenderer>()!;
         Assert.Equal(MeshShape.Cells, l.Mesh!.Shape);
@@ -59,8 +60,8 @@ public class RenderingContentTests
     [InlineData("""{ "asset": "ShaderCollection", "Shaders": ["flat", "flat"] }""", "listed twice")]
     public void Bad_rendering_assets_fail_at_load_with_the_file_and_the_reason(string json, string reason)
     {
-        using var content = new TempContent().With("assets/bad", json);
-        var host = new Host(new HostOptions { ContentRoot = content.Root });
+        using var content = TestHost.WithContent(("assets/bad", json));
+        var host = content.Host;
         var e = Assert.Throws<ContentException>(() => host.Content.LoadAsset<Asset>("assets/bad"));
         Assert.Contains("content/assets/bad.json", e.Message);
         Assert.Contains(reason, e.Message);

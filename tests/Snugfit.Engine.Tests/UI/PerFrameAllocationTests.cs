@@ -7,7 +7,7 @@ namespace Snugfit.Engine.Tests.UI;
 public class PerFrameAllocationTests
 {
     [Fact]
-    public void Hit_tests_pointer_processing_draw_lists_and_animators_allocate_nothing_per_frame()
+    public void Hit_tests_pointer_processing_draw_lists_what_the_renderer_reads_and_animators_allocate_nothing_per_frame()
     {
         using var box = new BoxAnimation();
         var host = box.Host;
@@ -28,6 +28,13 @@ public class PerFrameAllocationTests
             host.UI.HitTest(pointer);
             host.UI.IsPointerOverElement(new Vector2(2000, 2000));
             host.UI.GetDrawList(list);
+            // What the renderer reads of every drawn element.
+            foreach (var element in list)
+            {
+                _ = element.GetPixelRect();
+                if (element is Image image) _ = (image.DrawColor, image.PixelCornerRadius);
+                else if (element is Text text) _ = (text.DrawColor, text.PixelFontSize);
+            }
             host.Animation.Advance(0.1f);
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Services;
+using Snugfit.Engine.Tests.Support;
 using Snugfit.Engine.UI;
 
 namespace Snugfit.Engine.Tests.UI;
@@ -40,8 +41,8 @@ public class UIContentTests
     [Fact]
     public void A_button_from_content_calls_its_bound_operation_once_per_click()
     {
-        using var content = new TempContent().Write("scenes/x", Scene);
-        var host = content.NewHost();
+        using var content = TestHost.WithContent(("scenes/x", Scene));
+        var host = content.Host;
         host.Device.SetScreenSize(540, 960);
         host.Scenes.LoadNow("x");
         var counter = host.FindFirst<ClickCounter>()!;
@@ -58,8 +59,8 @@ public class UIContentTests
     [Fact]
     public void Text_settings_from_content_are_what_the_renderer_reads()
     {
-        using var content = new TempContent().Write("scenes/x", Scene);
-        var host = content.NewHost();
+        using var content = TestHost.WithContent(("scenes/x", Scene));
+        var host = content.Host;
         host.Device.SetScreenSize(540, 960);
         host.Scenes.LoadNow("x");
 
@@ -82,8 +83,8 @@ public class UIContentTests
     [InlineData("\"Alignment\": \"MiddleLeft\"", "\"Alignment\": \"Middle\"", "Text.Alignment: expected one of TopLeft")]
     public void Bad_ui_content_fails_at_load_with_one_clear_line(string original, string replacement, string expectedMessage)
     {
-        using var content = new TempContent().Write("scenes/x", Scene.Replace(original, replacement));
-        var host = content.NewHost();
+        using var content = TestHost.WithContent(("scenes/x", Scene.Replace(original, replacement)));
+        var host = content.Host;
 
         var error = Assert.Throws<ContentException>(() => host.Scenes.LoadNow("x"));
 
