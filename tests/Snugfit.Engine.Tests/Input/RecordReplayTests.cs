@@ -1,3 +1,4 @@
+using TempFolder = Snugfit.Engine.Tests.Support.TempFolder;
 using System.Numerics;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Input;
@@ -29,7 +30,7 @@ public class RecordReplayTests
     public void AReplayFeedsAHostTheFramesTheRecordedHostSaw()
     {
         using var folder = new TempFolder();
-        var path = folder.File("run.jsonl");
+        var path = folder["run.jsonl"];
         var script = BusyScript();
         var frames = script.FrameCount + 5;
 
@@ -153,7 +154,7 @@ public class RecordReplayTests
     public void AnEmptyFileIsAReplayOfNothing()
     {
         using var folder = new TempFolder();
-        var path = folder.File("empty.jsonl");
+        var path = folder["empty.jsonl"];
         File.WriteAllText(path, "");
         var replay = ReplayInputSource.Load(path);
         Assert.Equal(0, replay.RecordedFrameCount);
@@ -195,7 +196,7 @@ public class RecordReplayTests
     public void ARecordingFileHoldsEveryFrameBeforeItIsClosed()
     {
         using var folder = new TempFolder();
-        var path = folder.File("live.jsonl");
+        var path = folder["live.jsonl"];
         using var recorder = new RecordingInputSource(new ScriptedInput().PressAt(1, 2).Release(), path);
         var host = new Host { Input = { Source = recorder } };
         HostRun.Snapshots(host, 3);

@@ -1,3 +1,4 @@
+using TempFolder = Snugfit.Engine.Tests.Support.TempFolder;
 using Snugfit.Engine.Input;
 
 namespace Snugfit.Engine.Tests.Input;
@@ -51,7 +52,7 @@ public class ReplayFileErrorTests
     public void ABrokenFileIsRefusedWithOneLineNamingFileLineAndFault(string expected, params string[] lines)
     {
         using var folder = new TempFolder();
-        var path = folder.File("broken.jsonl");
+        var path = folder["broken.jsonl"];
         File.WriteAllText(path, string.Join('\n', lines) + "\n");
 
         var e = Assert.Throws<ReplayFileException>(() => ReplayInputSource.Load(path));
@@ -65,7 +66,7 @@ public class ReplayFileErrorTests
     public void AMissingFileIsRefusedByName()
     {
         using var folder = new TempFolder();
-        var path = folder.File("nowhere.jsonl");
+        var path = folder["nowhere.jsonl"];
         var e = Assert.Throws<ReplayFileException>(() => ReplayInputSource.Load(path));
         Assert.Equal($"{path}: cannot be read: no such file", e.Message);
         Assert.Equal(0, e.LineNumber);
