@@ -59,12 +59,11 @@ public sealed class BoxGameSceneTests : IDisposable
         _play.PlayScript();
     }
 
-    /// <summary>Picks a waiting object by holding still on it and carries it over (x, y), where it is let go.</summary>
-    private void ScriptDrop(string name, float x, float y)
+    /// <summary>Places a waiting object's body at (x, y) of the front box's inside, from its middle.</summary>
+    private void ScriptDrop(string name, float x, float y, float settleSeconds = 1f)
     {
-        var from = _play.PixelOfLook(_play.Object(name));
-        var to = _play.PixelOf(x, y);
-        _play.Pointer.PressAt(from.X, from.Y).Hold(8).MoveTo(to.X, to.Y, frames: 30).Hold(40).Release();
+        var inside = Box.GetComponentInChildren<DetectObjectsComponent>()!.Transform.Position;
+        _play.PlaceBody(_play.Object(name), inside.X + x, inside.Y + y, settleSeconds);
     }
 
     /// <summary>The blocks of the objects whose bodies lie in the box's detector at or below its fill line, over its capacity.</summary>
@@ -83,9 +82,10 @@ public sealed class BoxGameSceneTests : IDisposable
         return (float)blocks / Box.BoxSizeInBlocks;
     }
 
-    // Where the square, the domino and the cube are let go: the square lands against the left
-    // wall, the domino hangs from a grip and leans in the gap beside it, the cube lands on the square.
-    private static readonly (string Name, float X, float Y)[] s_drops = [("BlockO", -1.2f, 0.6f), ("BlockI2", 1.0f, -0.2f), ("Cube", -0.8f, 0.8f)];
+    // Where the square, the domino and the cube are let go, a little above where they come to rest
+    // (the small box's inside is 3.5 wide and its floor 1.35 below its middle): the square on the
+    // floor at the left, the domino beside it, the cube on the square.
+    private static readonly (string Name, float X, float Y)[] s_drops = [("BlockO", -0.8f, -0.5f), ("BlockI2", 0.8f, -0.9f), ("Cube", -1.2f, 0.3f)];
 
     /// <summary>Starts, taps the box in and packs the square and the domino.</summary>
     private void StartAndPackTwo()
@@ -96,8 +96,6 @@ public sealed class BoxGameSceneTests : IDisposable
         foreach (var (name, x, y) in s_drops[..2])
         {
             ScriptDrop(name, x, y);
-            _play.PlayScript();
-            _play.RunSeconds(2);
         }
     }
 
@@ -125,15 +123,13 @@ public sealed class BoxGameSceneTests : IDisposable
         foreach (var (name, x, y) in s_drops[..2])
         {
             ScriptDrop(name, x, y);
-            _play.PlayScript();
-            _play.RunSeconds(2);
             Assert.Equal(ExpectedFill(), box.FillMeter!.FillAmount, 1e-6f);
         }
         Assert.Equal(6f / 7, box.FillMeter!.FillAmount, 1e-6f);
         Assert.Empty(_checks);
 
         // The last object: the finish check starts half a second after the condition begins to hold, and stays.
-        ScriptDrop(s_drops[2].Name, s_drops[2].X, s_drops[2].Y);
+        ScriptDrop(s_drops[2].Name, s_drops[2].X, s_drops[2].Y, settleSeconds: 0);
         var heldSince = float.NaN;
         for (var i = 0; i < 240; i++)
         {
@@ -185,7 +181,7 @@ public sealed class BoxGameSceneTests : IDisposable
         }
 
         _play.RunSeconds(1.5f);
-        Assert.Equal(new Vector3(0, -2.1f, 0), box.Transform.Position, new ApproxVector3(1e-4f));
+        Assert.Equal(new Vector3(0, -5f, 0), box.Transform.Position, new ApproxVector3(1e-4f));
         for (var i = 0; i < objects.Count; i++)
             Assert.Equal(offsets[i], objects[i].Object2D!.Transform.Position - box.Transform.Position, new ApproxVector3(1e-3f));
         Assert.All(objects, o => Assert.False(o.Object2D!.GetComponent<Collider2D>()!.Enabled));
@@ -203,7 +199,7 @@ public sealed class BoxGameSceneTests : IDisposable
 
         _play.RunSeconds(1.2f);
         Assert.False(box.IsFull);
-        Assert.Equal(new Vector3(0, -2.1f, 0), box.Transform.Position, new ApproxVector3(1e-4f));
+        Assert.Equal(new Vector3(0, -5f, 0), box.Transform.Position, new ApproxVector3(1e-4f));
         Assert.True(box.Transform.Find("Hand")!.SceneObject.ActiveSelf);
         Assert.False(box.Transform.Find("FullMarker")!.SceneObject.ActiveSelf);
     }
@@ -270,6 +266,6 @@ public sealed class BoxGameSceneTests : IDisposable
         _play.RunSeconds(1.2f);
 
         Assert.Equal(camera, _play.Camera.Transform.Position, new ApproxVector3(1e-4f));
-        Assert.Equal(new Vector3(0, -2.1f, 0), Box.Transform.Position, new ApproxVector3(1e-4f));
+        Assert.Equal(new Vector3(0, -5f, 0), Box.Transform.Position, new ApproxVector3(1e-4f));
     }
 }

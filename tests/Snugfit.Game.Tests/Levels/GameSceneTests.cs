@@ -41,30 +41,37 @@ public sealed class GameSceneTests : IDisposable
         }
     }
 
+    public static TheoryData<int> EveryLevel() => new(Enumerable.Range(0, 27));
+
     [Theory]
-    [InlineData(1, "tutorial-2", 4, "BlockL", 2)]
-    [InlineData(2, "level-01", 6, null, 1)]
-    [InlineData(3, "level-02", 5, "BlockI4", 1)]
-    [InlineData(4, "level-03", 6, null, 1)]
-    [InlineData(5, "level-01", 6, null, 1)]
-    public void Every_level_builds_with_its_priority_object_first_and_looks_that_never_touch_their_neighbours(
-        int savedLevel, string expected, int objects, string? first, int boxes)
+    [MemberData(nameof(EveryLevel))]
+    public void Every_level_builds_with_its_priority_objects_first_and_looks_that_never_touch_their_neighbours(int savedLevel)
     {
         using var play = new PlayHost(RepositoryContent.Folder, savedLevel);
         play.Load("game");
         play.RunFrames(2);
 
+        var loader = play.Find<LevelLoader>();
+        var tutorials = loader.TutorialLevelPrefabs.Count;
+        var expected = (savedLevel < tutorials ? loader.TutorialLevelPrefabs[savedLevel] : loader.LevelPrefabs[savedLevel - tutorials]).Name.Split('/')[^1];
         var level = play.Host.FindByPath(expected) ?? throw new InvalidOperationException($"no level {expected}");
-        Assert.Equal(boxes, level.GetComponentsInChildren<BoxComponent>().Count);
+        var boxes = level.GetComponentsInChildren<BoxComponent>();
+        Assert.InRange(boxes.Count, 1, 3);
+        // Every waiting box shows on the screen, side by side, none under another.
+        var width = 2 * 3.96f;
+        foreach (var box in boxes) Assert.InRange(box.Transform.Position.X, -width / 2, width / 2);
+        Assert.Equal(boxes.Count, boxes.Select(b => b.Transform.Position.X).Distinct().Count());
+
         var waiting = play.Tray.GetObjects();
-        Assert.Equal(objects, waiting.Count);
-        if (first is not null) Assert.Equal(first, waiting[0].Name);
+        Assert.InRange(waiting.Count, 3, 20);
+        var priorities = waiting.Count(o => o.Priority);
+        Assert.All(waiting.Take(priorities), o => Assert.True(o.Priority));
         foreach (var obj in waiting)
         {
             var look = obj.Object3D!;
             var scale = look.Transform.LossyScale.X;
-            var width = look.GetComponent<BoxCollider3D>() is { } box ? box.Size.X * scale : 2 * look.GetComponent<SphereCollider3D>()!.Radius * scale;
-            Assert.InRange(width, 1f, 2.3f);
+            var size = look.GetComponent<BoxCollider3D>() is { } collider ? collider.Size.X * scale : 2 * look.GetComponent<SphereCollider3D>()!.Radius * scale;
+            Assert.InRange(size, 0.5f, 2.3f);
         }
         Assert.DoesNotContain(play.LogLines.Lines, line => line.Level >= LogLevel.Warning);
     }

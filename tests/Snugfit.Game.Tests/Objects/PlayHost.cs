@@ -85,6 +85,49 @@ public sealed class PlayHost : IDisposable
         RunSeconds(2);
     }
 
+    /// <summary>
+    /// Picks a waiting object and lowers it, steering by where its body hangs, until its body rests
+    /// still over (x, y) in the play area; lets go there and runs <paramref name="settleSeconds"/> more. The finger
+    /// carries it above <paramref name="carryHeight"/> first, so that it clears the box's walls.
+    /// </summary>
+    public void PlaceBody(ObjectComponent obj, float x, float y, float settleSeconds = 1f, float carryHeight = 1.5f)
+    {
+        var from = PixelOfLook(obj);
+        Pointer.PressAt(from.X, from.Y);
+        for (var i = 0; i < 30 && !obj.Object2D!.ActiveInHierarchy; i++) Step(from);
+        var body = obj.Object2D!.Transform;
+        Vector2 Body() => new(body.Position.X, body.Position.Y);
+        var finger = WorldOf(from);
+        var offset = Body() - new Vector2(finger.X, finger.Y);
+        var goal = Body();
+        foreach (var waypoint in new[] { new Vector2(goal.X, carryHeight), new Vector2(x, carryHeight), new Vector2(x, y) })
+        {
+            while (Vector2.Distance(goal, waypoint) > 1e-3f)
+            {
+                var delta = waypoint - goal;
+                goal += delta.Length() < 0.08f ? delta : Vector2.Normalize(delta) * 0.08f;
+                Step(PixelOf(goal.X - offset.X, goal.Y - offset.Y));
+            }
+            // Hang still over the waypoint, correcting the finger by how far the body is off.
+            for (var i = 0; i < 120; i++)
+            {
+                var error = Body() - goal;
+                if (error.Length() < 0.01f && obj.GetRigidbody2D()!.Velocity.Length() < 0.03f) break;
+                if (obj.GetRigidbody2D()!.Velocity.Length() < 0.5f) offset += error * 0.15f;
+                Step(PixelOf(goal.X - offset.X, goal.Y - offset.Y));
+            }
+        }
+        Pointer.Release();
+        PlayScript();
+        RunSeconds(settleSeconds);
+
+        void Step(Vector2 pixel)
+        {
+            Pointer.MoveTo(pixel.X, pixel.Y, frames: 1);
+            PlayScript();
+        }
+    }
+
     /// <summary>The pixel where a world point appears (origin bottom-left).</summary>
     public Vector2 PixelOf(Vector3 world)
     {

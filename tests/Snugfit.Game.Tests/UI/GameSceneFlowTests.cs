@@ -13,7 +13,7 @@ namespace Snugfit.Game.Tests.UI;
 /// <summary>
 /// The real game scene on a 540 x 960 screen, played with the pointer from the start screen to
 /// the next level: the first tutorial's box takes the square (four blocks), the domino and the
-/// cube, side by side.
+/// cube.
 /// </summary>
 [Collection(SharedGameState.Name)]
 public sealed class GameSceneFlowTests : IDisposable
@@ -71,45 +71,42 @@ public sealed class GameSceneFlowTests : IDisposable
         RunUntil(() => Box.IsFront && Shown("GamePlay/BottomBar/NextBox"), 3f);
     }
 
-    /// <summary>Drags a waiting object into the box, its middle over <paramref name="x"/> (box-local), and lets go.</summary>
-    private void Drop(string name, float x, float settleSeconds = 2f)
+    /// <summary>Puts a waiting object's body at (x, y) of the front box's inside, from its middle.</summary>
+    private void Drop(string name, float x, float y, float settleSeconds = 2f)
     {
-        var box = Box.Transform.Position;
+        var inside = Box.GetComponentInChildren<DetectObjectsComponent>()!.Transform.Position;
         var obj = _play.Object(name);
-        var from = _play.PixelOfLook(obj);
-        // The joint holds the object a little above the finger: aim below the middle of the box.
-        var to = _play.PixelOf(box.X + x, box.Y - 0.6f);
-        _play.Pointer.PressAt(from.X, from.Y).Hold(8).MoveTo(to.X, to.Y, frames: 24).Hold(40).Release();
-        _play.PlayScript();
-        _play.RunSeconds(settleSeconds);
+        _play.PlaceBody(obj, inside.X + x, inside.Y + y, settleSeconds);
         Assert.True(obj.IsPicked());
     }
 
     private void PackAll(float lastSettleSeconds = 2f)
     {
-        Drop("BlockO", -0.8f);
-        Drop("BlockI2", 0.8f);
-        Drop("Cube", 0.8f, lastSettleSeconds);
+        // The small box is 3.5 wide inside with its floor 1.35 below the middle: the square and the
+        // domino side by side on the floor, the cube on the square.
+        Drop("BlockO", -0.8f, -0.5f);
+        Drop("BlockI2", 0.8f, -0.9f);
+        Drop("Cube", -1.2f, 0.3f, lastSettleSeconds);
     }
 
     [Fact]
-    public void A_level_packed_to_the_end_finishes_through_the_countdown_once_and_continue_builds_the_next_level()
+    public void A_level_packed_to_the_end_finishes_with_three_stars_at_the_next_box_press_and_continue_builds_the_next_level()
     {
         StartAndBringTheBoxIn();
 
         PackAll();
-        RunUntil(() => _messages.Of<Completed>().Any(), 5f);
-        Assert.Equal([new CanFinish(false)], _messages.Of<CanFinish>());
+        RunUntil(() => Shown("GamePlay/BottomBar/NextBox") && Shown("GamePlay/ProgressPanel/Bar/Star3/Lit"), 3f);
+        Click("GamePlay/BottomBar/NextBox");
         _play.RunSeconds(3);
 
-        Assert.Equal([new Completed(0, 0)], _messages.Of<Completed>());
+        Assert.Equal([new Completed(0, 3)], _messages.Of<Completed>());
+        Assert.Empty(_messages.Of<CanFinish>());
         Assert.Equal(1, Progression.Load().CurrentLevel);
         Assert.True(Shown("CompleteScreen"));
         Assert.False(Shown("GamePlay/ProgressPanel"));
         Assert.False(Shown("GamePlay/BottomBar/NextBox"));
         Assert.False(Shown("GamePlay/BottomBar/NextBoxHand"));
-        // Finished by itself: the card alone, no stars.
-        Assert.False(Shown("CompleteScreen/Panel/Card/Shelf"));
+        Assert.Equal([true, true, true], new[] { 1, 2, 3 }.Select(i => Shown($"CompleteScreen/Panel/Card/Shelf/Slot{i}/Star")));
 
         Click("CompleteScreen/Panel/Card/Continue");
         _play.RunFrames(2);
@@ -130,8 +127,8 @@ public sealed class GameSceneFlowTests : IDisposable
         Assert.False(Shown("GamePlay/ProgressPanel/Finish"));
 
         // Two of the three objects: two thirds packed, one star; the cube still waits, so the level cannot finish by itself.
-        Drop("BlockO", -0.8f);
-        Drop("BlockI2", 0.8f);
+        Drop("BlockO", -0.8f, -0.5f);
+        Drop("BlockI2", 0.8f, -0.9f);
         RunUntil(() => Shown("GamePlay/ProgressPanel/Finish"), 2f);
         Click("GamePlay/ProgressPanel/Finish");
 
@@ -145,28 +142,30 @@ public sealed class GameSceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void Finishing_with_the_button_while_the_countdown_runs_completes_the_level_once()
+    public void A_packed_level_waits_for_the_player_and_the_finish_button_completes_it_once()
     {
         StartAndBringTheBoxIn();
 
-        PackAll(lastSettleSeconds: 0);
-        RunUntil(() => _messages.Of<CanFinish>().Any(), 4f);
+        // The countdown is switched off in this scene: packing everything finishes nothing by itself.
+        PackAll();
+        _play.RunSeconds(4);
         Assert.Empty(_messages.Of<Completed>());
-        Assert.True(Shown("GamePlay/FinishTimer"));
+        Assert.Empty(_messages.Of<CanFinish>());
+        Assert.False(Shown("GamePlay/FinishTimer"));
+
         RunUntil(() => Shown("GamePlay/ProgressPanel/Finish"), 0.5f);
         Click("GamePlay/ProgressPanel/Finish");
         _play.RunSeconds(3);
 
         Assert.Equal([new Completed(0, 3)], _messages.Of<Completed>());
         Assert.Equal(1, Progression.Load().CurrentLevel);
-        Assert.False(Shown("GamePlay/FinishTimer"));
     }
 
     [Fact]
     public void The_restart_control_builds_the_same_level_afresh()
     {
         StartAndBringTheBoxIn();
-        Drop("BlockO", -0.8f);
+        Drop("BlockO", -0.8f, -0.5f);
 
         Click("GamePlay/Restart");
         _play.RunFrames(2);
