@@ -6,6 +6,7 @@ using Snugfit.Engine.Input;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Storage;
 using Snugfit.Game;
+using Snugfit.Game.Autoplay;
 
 namespace Snugfit.Desktop;
 
@@ -74,6 +75,12 @@ public sealed class GameSession : IDisposable
         return session;
     }
 
+    /// <summary>The bot, when --autoplay was given: it stands in for the devices (and is what --record writes).</summary>
+    public Autopilot? Autopilot { get; private set; }
+
+    /// <summary>The run has done what it was asked to: the bot has completed its --levels.</summary>
+    public bool IsFinished => Autopilot?.IsDone == true;
+
     /// <summary>The replay being played, when --replay was given.</summary>
     public ReplayInputSource? Replay { get; private set; }
 
@@ -83,6 +90,12 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void ConnectInput(IInputSource devices)
     {
+        if (Options.Autoplay)
+        {
+            Autopilot = new Autopilot(Host, Options.Levels);
+            _owned.Add(Autopilot);
+            devices = Autopilot;
+        }
         if (Options.ReplayFile is not null)
         {
             try

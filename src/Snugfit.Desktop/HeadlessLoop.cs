@@ -4,7 +4,7 @@ namespace Snugfit.Desktop;
 
 /// <summary>
 /// Runs the game without a window: frames of exactly one fixed step each, as fast as they go,
-/// until --frames are done, the game quits, or (without --frames) a replay has been played out.
+/// until --frames are done, the game quits, the bot has played its --levels, or (without --frames) a replay has been played out.
 /// </summary>
 public static class HeadlessLoop
 {
@@ -14,13 +14,13 @@ public static class HeadlessLoop
         var frameSeconds = host.Time.FixedDeltaTime;
         var limit = session.Options.Frames;
         long frames = 0;
-        while ((limit is null || frames < limit) && !host.Device.QuitRequested
+        while ((limit is null || frames < limit) && !host.Device.QuitRequested && !session.IsFinished
                && !(limit is null && session.Replay is { IsFinished: true }))
         {
             host.RunFrame(frameSeconds);
             frames++;
         }
-        Console.Out.WriteLine(RunSummary.Line(host, frames));
+        Console.Out.WriteLine(RunSummary.Line(session, frames));
         return 0;
     }
 }

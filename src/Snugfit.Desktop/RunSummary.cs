@@ -1,12 +1,18 @@
 using SaveData;
-using Snugfit.Engine.Hosting;
 
 namespace Snugfit.Desktop;
 
-/// <summary>The closing line of a headless run, the same for two runs that did the same.</summary>
+/// <summary>The closing line of a run, the same for two runs that did the same.</summary>
 public static class RunSummary
 {
-    public static string Line(Host host, long frames) =>
-        $"snugfit: {frames} frames, scene '{host.Scenes.ActiveScene.Name}', saved level {Progression.Load().CurrentLevel}, " +
-        $"pose hash {host.Physics2D.ComputePoseHash():x16}";
+    public static string Line(GameSession session, long frames)
+    {
+        var host = session.Host;
+        var line = $"snugfit: {frames} frames, scene '{host.Scenes.ActiveScene.Name}', saved level {Progression.Load().CurrentLevel}, " +
+                   $"pose hash {host.Physics2D.ComputePoseHash():x16}";
+        if (session.Autopilot is { } bot)
+            line += $", autoplay: {bot.Stars.Count} level{(bot.Stars.Count == 1 ? "" : "s")} completed" +
+                    (bot.Stars.Count == 0 ? "" : $", stars {string.Join(" ", bot.Stars)}");
+        return line;
+    }
 }

@@ -34,6 +34,8 @@ public static class OptionParser
           --record FILE          write every frame's input to FILE (JSON lines)
           --replay FILE          play the input recorded in FILE instead of the devices
           --scene NAME           start with scene NAME instead of the start-up scene
+          --autoplay             let the bot play: it taps and drags through the game's own input
+          --levels N             with --autoplay, quit after N completed levels
           --help                 show this help and exit
         """;
 
@@ -72,6 +74,8 @@ public static class OptionParser
                 case "--headless": NoValue(); options.Headless = true; break;
                 case "--fullscreen": NoValue(); options.Fullscreen = true; break;
                 case "--verbose": NoValue(); options.Verbose = true; break;
+                case "--autoplay": NoValue(); options.Autoplay = true; break;
+                case "--levels": options.Levels = (int)ParseCount(name, Value(), int.MaxValue); break;
                 case "--data-dir": options.DataDir = Value(); break;
                 case "--content": options.ContentDir = Value(); break;
                 case "--screenshot": options.ScreenshotFile = Value(); break;
@@ -79,7 +83,7 @@ public static class OptionParser
                 case "--record": options.RecordFile = Value(); break;
                 case "--replay": options.ReplayFile = Value(); break;
                 case "--scene": options.Scene = Value(); break;
-                case "--frames": options.Frames = ParseFrames(Value()); break;
+                case "--frames": options.Frames = ParseCount(name, Value()); break;
                 case "--window":
                     (options.WindowWidth, options.WindowHeight) = ParseSize(Value());
                     break;
@@ -89,13 +93,17 @@ public static class OptionParser
         }
         if (options.RecordFile is not null && options.ReplayFile is not null)
             throw new OptionException("--record and --replay cannot be used together");
+        if (options.Autoplay && options.ReplayFile is not null)
+            throw new OptionException("--autoplay and --replay cannot be used together");
+        if (options.Levels is not null && !options.Autoplay)
+            throw new OptionException("--levels counts the bot's levels and needs --autoplay");
         return options;
     }
 
-    private static long ParseFrames(string text) =>
-        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+    private static long ParseCount(string name, string text, long max = long.MaxValue) =>
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 && n <= max
             ? n
-            : throw new OptionException($"--frames needs a whole number above 0, not '{text}'");
+            : throw new OptionException($"{name} needs a whole number above 0, not '{text}'");
 
     private static (int, int) ParseSize(string text)
     {

@@ -29,6 +29,12 @@ public sealed class Options
     public string? RecordFile { get; set; }
     public string? ReplayFile { get; set; }
 
+    /// <summary>The bot plays instead of the devices.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>With <see cref="Autoplay"/>: quit after this many completed levels; null plays on.</summary>
+    public int? Levels { get; set; }
+
     /// <summary>A scene to start with instead of the project's start-up scene.</summary>
     public string? Scene { get; set; }
 }

@@ -27,7 +27,7 @@ internal static class WindowLoop
             }
             window.BeginFrame(host.Device);
             host.RunFrame(Raylib.GetFrameTime());
-            var last = host.Device.QuitRequested || stats.Frames + 1 >= options.Frames;
+            var last = host.Device.QuitRequested || session.IsFinished || stats.Frames + 1 >= options.Frames;
             screenshotProblem = window.Renderer.DrawFrame(host, last ? options.ScreenshotFile : null, stats);
             stats.FramePresented();
             if (stats.Frames == 1) session.Log.Info($"frame ready after {MillisecondsSinceStart():0} ms");
@@ -39,7 +39,7 @@ internal static class WindowLoop
         if (stats.Samples > 0)
             session.Log.Info($"frame time over the last {stats.Samples} frames: median {stats.Percentile(0.5f):0.00} ms, " +
                              $"95th percentile {stats.Percentile(0.95f):0.00} ms (quality {host.Device.QualityLevel}, {host.Device.ScreenWidth}x{host.Device.ScreenHeight})");
-        Console.Out.WriteLine(RunSummary.Line(host, stats.Frames));
+        Console.Out.WriteLine(RunSummary.Line(session, stats.Frames));
         if (screenshotProblem is null) return 0;
         session.Log.Error($"cannot write the screenshot '{options.ScreenshotFile}': {screenshotProblem}");
         return 1;
