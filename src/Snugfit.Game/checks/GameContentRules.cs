@@ -17,9 +17,12 @@ public sealed class GameContentRules
     private readonly SortedDictionary<string, IReadOnlyList<string>> _levelProblems = new(StringComparer.Ordinal);
     private readonly HashSet<string> _listed = new(StringComparer.Ordinal);
     private readonly List<string> _loaderScenes = new();
+    private readonly HashSet<string> _builtScenes = new(StringComparer.Ordinal);
+    private readonly ContentLibrary _library;
 
     public GameContentRules(ContentLibrary library, ILevelFitCheck fit)
     {
+        _library = library;
         _objects = new ObjectRules(library);
         _levels = new LevelRules(fit);
     }
@@ -34,6 +37,7 @@ public sealed class GameContentRules
 
         if (file.IsScene)
         {
+            _builtScenes.Add(file.Name);
             foreach (var root in file.Roots)
                 foreach (var loader in root.GetComponentsInChildren<LevelLoader>(includeInactive: true))
                     problems.AddRange(ReadLoader(file.DisplayName, loader));
@@ -48,15 +52,19 @@ public sealed class GameContentRules
         return problems;
     }
 
-    /// <summary>The problems of the levels, and the level files that no loader lists.</summary>
+    /// <summary>
+    /// The problems of the levels, and the level files that no loader lists. While a scene could
+    /// not be built (already reported), its loader's list is unknown, and no level is called unlisted.
+    /// </summary>
     public IEnumerable<string> Finish()
     {
+        var listsKnown = _library.AllNames().All(name => !name.StartsWith(ContentLibrary.ScenesFolder + "/", StringComparison.Ordinal) || _builtScenes.Contains(name));
         foreach (var (name, problems) in _levelProblems)
         {
             var inFolder = name.StartsWith(LevelsFolder, StringComparison.Ordinal);
             if (!inFolder && !_listed.Contains(name)) continue;
             foreach (var problem in problems) yield return problem;
-            if (inFolder && !_listed.Contains(name))
+            if (inFolder && listsKnown && !_listed.Contains(name))
                 yield return ProblemLine.At(ContentLibrary.DisplayName(name), _loaderScenes.Count == 0
                     ? "no scene has a LevelLoader to list this level"
                     : $"the LevelLoader in {string.Join(", ", _loaderScenes)} does not list this level; add it to LevelPrefabs or TutorialLevelPrefabs");

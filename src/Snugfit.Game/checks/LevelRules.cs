@@ -7,7 +7,8 @@ namespace Snugfit.Game.Checks;
 
 /// <summary>
 /// What a level template needs to play: a <see cref="LevelComponent"/> and a <see cref="LevelHandler"/>
-/// on its root, at least one box with a detector and a fill line, at least one pickable object,
+/// on its root, at least one box (its detector and fill line are required when a box is built),
+/// at least one pickable object,
 /// and objects that the boxes can hold (decided by the fit check).
 /// </summary>
 internal sealed class LevelRules
@@ -31,8 +32,7 @@ internal sealed class LevelRules
         {
             var detector = box.SceneObject.GetComponentInChildren<DetectObjectsComponent>(includeInactive: true);
             var fillLine = box.FillLine ?? box.SceneObject.GetComponentInChildren<FillLineHandler>(includeInactive: true);
-            if (detector is null) problems.Add(ProblemLine.At(file, box.SceneObject, nameof(BoxComponent), "the box has no detector (DetectObjectsComponent) below it"));
-            if (fillLine is null) problems.Add(ProblemLine.At(file, box.SceneObject, nameof(BoxComponent), "the box has no fill line (FillLineHandler) below it"));
+            // A box without either is refused when it is built, and never reaches these rules.
             if (detector is not null && fillLine is not null) rooms.Add(RoomOf(box, detector, fillLine));
         }
 
