@@ -1,13 +1,13 @@
-using Snugfit.Engine.Content;
+using Snugfit.Game.Checks;
 
 namespace Snugfit.Desktop;
 
-/// <summary>"snugfit check": every content file loaded as the game would, every problem on its own line.</summary>
+/// <summary>"snugfit check": every content file loaded as the game would and held to the game's own rules, every problem on its own line.</summary>
 public static class ContentCheck
 {
     public static int Run(GameSession session)
     {
-        var problems = ContentValidator.Check(session.Host);
+        var problems = GameContentCheck.Run(session.Host);
         foreach (var problem in problems) Console.Error.WriteLine(problem);
         var files = session.Host.Content.AllNames().Count();
         Console.Out.WriteLine(problems.Count == 0

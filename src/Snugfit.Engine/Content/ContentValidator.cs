@@ -7,11 +7,27 @@ namespace Snugfit.Engine.Content;
 /// <summary>
 /// Checks every file of a content folder the way the game would load it: scenes and templates are
 /// built (into a scene that never comes alive, so no component runs), assets are read. Problems are
-/// collected, one line each.
+/// collected, one line each. A game adds its own rules through an inspector that reads each built
+/// file before it is taken down again.
 /// </summary>
 public static class ContentValidator
 {
-    public static IReadOnlyList<string> Check(Host host)
+    /// <summary>
+    /// One file as built for the check: its content name, whether it is a scene (otherwise a
+    /// template, with its root as the one entry of <see cref="Roots"/>), and the built roots.
+    /// Nothing in them has run; they are destroyed once the inspector returns.
+    /// </summary>
+    public sealed record BuiltFile(string Name, bool IsScene, IReadOnlyList<SceneObject> Roots)
+    {
+        /// <summary>The file as problem lines show it: "content/levels/level-01.json".</summary>
+        public string DisplayName => ContentLibrary.DisplayName(Name);
+    }
+
+    /// <param name="inspect">
+    /// Called for every scene and template that built without a problem; returns its own problem
+    /// lines for that file. Files that failed to build are reported once and not inspected.
+    /// </param>
+    public static IReadOnlyList<string> Check(Host host, Func<BuiltFile, IEnumerable<string>>? inspect = null)
     {
         var problems = new List<string>();
         var library = host.Content;
@@ -26,7 +42,15 @@ public static class ContentValidator
                 {
                     var scene = new Scene(host, name, name);
                     SceneBuilder.BuildScene(host, scene, root, ContentLibrary.DisplayName(name));
-                    foreach (var obj in scene.Roots.ToArray()) host.Lifecycle.DestroyObjectNow(obj);
+                    var roots = scene.Roots.ToArray();
+                    try
+                    {
+                        if (inspect is not null) problems.AddRange(inspect(new BuiltFile(name, IsScene: true, roots)));
+                    }
+                    finally
+                    {
+                        foreach (var obj in roots) host.Lifecycle.DestroyObjectNow(obj);
+                    }
                 }
                 else if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("asset", out _))
                 {
@@ -35,7 +59,14 @@ public static class ContentValidator
                 else
                 {
                     var obj = SceneBuilder.BuildTemplate(host, library.LoadTemplate(name), scratch, parent: null);
-                    host.Lifecycle.DestroyObjectNow(obj);
+                    try
+                    {
+                        if (inspect is not null) problems.AddRange(inspect(new BuiltFile(name, IsScene: false, [obj])));
+                    }
+                    finally
+                    {
+                        host.Lifecycle.DestroyObjectNow(obj);
+                    }
                 }
             }
             catch (ContentException e)
