@@ -78,7 +78,7 @@ public class WindowInputSourceTests
         public HashSet<Key> Keys { get; } = new();
         public List<(int Id, Vector2 Position)> Touches { get; } = new();
 
-        public int ScreenHeight => 960;
+        public Letterbox Letterbox { get; set; } = Letterbox.Fit(540, 960);
         public Vector2 MousePosition => Mouse;
         public bool PrimaryButtonDown => Primary;
         public bool IsKeyDown(Key key) => Keys.Contains(key);
