@@ -27,7 +27,8 @@ public class DesktopConventionTests(DisplayServer display)
         var play = layout.FindByPath(PlayButton)!.GetComponent<Image>()!.GetPixelRect();
 
         var xdotool = new Xdotool(display.Display!);
-        using var run = GameRun.Start(display.Display, ["--verbose", "--screenshot", "shot.png"],
+        // Straight into the game scene: the start-up scene would apply the stored quality level over the asked one.
+        using var run = GameRun.Start(display.Display, ["--scene", "game", "--verbose", "--screenshot", "shot.png"],
             new Dictionary<string, string> { ["SNUGFIT_QUALITY"] = quality.ToString() });
         run.WaitForLine("Load level from prefab");
         var window = xdotool.WindowNamed("Snugfit");
