@@ -42,6 +42,7 @@ public static class Program
             }
             using var window = GameWindow.Open(session.Log, options);
             session.UseWindow(window);
+            window.FitScreen(session.Host.Device);
             session.LoadFirstScene();
             return WindowLoop.Run(session, window);
         }

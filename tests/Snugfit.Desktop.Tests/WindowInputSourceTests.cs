@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Snugfit.Desktop.Window;
 using Snugfit.Engine.Input;
@@ -61,6 +62,64 @@ public class WindowInputSourceTests
         }
     }
 
+    [Theory]
+    // Mouse frames in window pixels of a 900 x 700 window (the game is 394 x 700 from x 253), "+" held.
+    // Expected per frame: the game's pointer and whether the game sees the button down.
+    [InlineData("450,350+", "197,350+")]                                     // on the game
+    [InlineData("100,350+ 450,350+ 450,350", "0,350- 197,350- 197,350-")]      // begun on the left bar: never passed on, even over the game
+    [InlineData("100,350+ 450,350 450,350+", "0,350- 197,350- 197,350+")]      // the next press on the game is
+    [InlineData("450,350+ 880,100+ 880,100", "197,350+ 394,600+ 394,600-")]    // a drag from the game onto the right bar goes on at the edge
+    [InlineData("880,100 450,350", "394,600- 197,350-")]                       // hovering over a bar
+    public void Presses_that_begin_on_a_bar_are_not_the_games_and_drags_onto_one_go_on_at_the_edge(string frames, string expected)
+    {
+        var devices = new FakeDevices { Letterbox = Letterbox.Fit(900, 700) };
+        var source = new WindowInputSource(devices);
+        var seen = new List<string>();
+        foreach (var step in frames.Split(' '))
+        {
+            var coordinates = step.TrimEnd('+').Split(',');
+            devices.Mouse = new Vector2(float.Parse(coordinates[0], CultureInfo.InvariantCulture), float.Parse(coordinates[1], CultureInfo.InvariantCulture));
+            devices.Primary = step.EndsWith('+');
+            var frame = new InputFrame();
+            source.Read(0, frame);
+            seen.Add($"{frame.PointerPosition.X},{frame.PointerPosition.Y}{(frame.PrimaryDown ? '+' : '-')}");
+        }
+        Assert.Equal(expected.Split(' '), seen);
+    }
+
+    [Fact]
+    public void Touches_that_begin_on_a_bar_are_left_out_until_they_lift_and_those_that_stray_onto_one_stay_at_the_edge()
+    {
+        var devices = new FakeDevices { Letterbox = Letterbox.Fit(900, 700) };
+        var source = new WindowInputSource(devices);
+        var frame = new InputFrame();
+
+        devices.Touches.AddRange([(1, new Vector2(100, 350)), (2, new Vector2(450, 350))]);
+        Read();
+        Assert.Equal([new Touch(2, new Vector2(197, 350), TouchPhase.Began)], frame.Touches);
+
+        // The bar's finger slides onto the game; the game's finger slides onto the right bar.
+        devices.Touches[0] = (1, new Vector2(450, 100));
+        devices.Touches[1] = (2, new Vector2(890, 350));
+        Read();
+        Assert.Equal([new Touch(2, new Vector2(394, 350), TouchPhase.Moved)], frame.Touches);
+
+        devices.Touches.Clear();
+        Read();
+        Assert.Equal([new Touch(2, new Vector2(394, 350), TouchPhase.Ended)], frame.Touches);
+
+        // Lifted, finger 1's next touch begins on the game and is the game's.
+        devices.Touches.Add((1, new Vector2(450, 100)));
+        Read();
+        Assert.Equal([new Touch(1, new Vector2(197, 600), TouchPhase.Began)], frame.Touches);
+
+        void Read()
+        {
+            frame.Clear();
+            source.Read(0, frame);
+        }
+    }
+
     [Fact]
     public void Every_key_the_game_reads_has_a_raylib_key_of_its_own()
     {
@@ -78,7 +137,7 @@ public class WindowInputSourceTests
         public HashSet<Key> Keys { get; } = new();
         public List<(int Id, Vector2 Position)> Touches { get; } = new();
 
-        public int ScreenHeight => 960;
+        public Letterbox Letterbox { get; set; } = Letterbox.Fit(540, 960);
         public Vector2 MousePosition => Mouse;
         public bool PrimaryButtonDown => Primary;
         public bool IsKeyDown(Key key) => Keys.Contains(key);

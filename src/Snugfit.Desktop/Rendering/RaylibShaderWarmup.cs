@@ -34,7 +34,7 @@ internal sealed unsafe class RaylibShaderWarmup(MeshShaders shaders, GpuMeshCach
                 case ShaderVariants.UnlitMesh: DrawProbe(shaders.Unlit); break;
                 case ShaderVariants.Flat: Raylib.DrawTriangle(new Vector2(0, 0), new Vector2(0, 8), new Vector2(8, 8), Color.White); break;
                 case ShaderVariants.Text: Raylib.DrawTextEx(text.Regular, "Ag", Vector2.Zero, 8, 0, Color.White); break;
-                case ShaderVariants.Resolve: SupersampleTarget.CopyUnblended(text.Regular.Texture, new Rectangle(0, 0, 8, -8), new Rectangle(0, 0, 8, 8)); break;
+                case ShaderVariants.Resolve: OffscreenFrame.CopyUnblended(text.Regular.Texture, new Rectangle(0, 0, 8, -8), new Rectangle(0, 0, 8, 8)); break;
                 default: continue;
             }
             count++;

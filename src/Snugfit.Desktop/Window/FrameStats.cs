@@ -43,6 +43,9 @@ internal sealed class FrameStats
         Frames++;
     }
 
+    /// <summary>The next frame's time is not a frame time (the game waited in between): leave it out.</summary>
+    public void Interrupted() => _lastTimestamp = 0;
+
     /// <summary>The frame time at <paramref name="fraction"/> of the sorted samples (0.5 is the median), in ms; 0 without samples.</summary>
     public float Percentile(float fraction)
     {

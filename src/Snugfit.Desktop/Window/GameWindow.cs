@@ -11,8 +11,9 @@ namespace Snugfit.Desktop.Window;
 /// The game's window: opened resizable at the asked size and titled "Snugfit", with the renderer
 /// and the input devices that belong to it. Escape is the game's key, not raylib's way out. F11
 /// switches full screen on and off and F3 shows the frame-time caption; both are the window's
-/// own shortcuts (the game still sees F11). The device settings (screen size, target frame rate)
-/// follow the window every frame.
+/// own shortcuts (the game still sees F11). The game's screen is the window's
+/// <see cref="Letterbox"/>, always portrait whatever the window's shape; it and the target frame
+/// rate follow the window every frame.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -33,6 +34,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 160);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Devices.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Renderer = new FrameRenderer(log);
         var started = Stopwatch.GetTimestamp();
         var variants = Renderer.Preload();
@@ -42,11 +44,24 @@ internal sealed class GameWindow : IDisposable
     public RaylibDevices Devices { get; } = new();
     public FrameRenderer Renderer { get; }
 
+    /// <summary>Where the game is drawn in the window, and so the game's screen size.</summary>
+    public Letterbox Letterbox => Devices.Letterbox;
+
     /// <summary>The window's close button, or an interrupt or terminate signal.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose() || _signals.Requested;
 
+    public bool IsMinimised => Raylib.IsWindowMinimized();
+    public bool IsFocused => Raylib.IsWindowFocused();
+
     /// <summary>Opens the window. The caller has made sure a display is there (<see cref="DisplayCheck"/>).</summary>
     public static GameWindow Open(Log log, Options options) => new(log, options);
+
+    /// <summary>Gives the game the screen size of the window's game rectangle (also before the first frame, for the first scene's layout).</summary>
+    public void FitScreen(Device device)
+    {
+        if (device.ScreenWidth != Letterbox.Width || device.ScreenHeight != Letterbox.Height)
+            device.SetScreenSize(Letterbox.Width, Letterbox.Height);
+    }
 
     /// <summary>Before the host's frame: this frame's key presses, the window's shortcuts, and the device settings.</summary>
     public void BeginFrame(Device device)
@@ -60,12 +75,13 @@ internal sealed class GameWindow : IDisposable
         }
 
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        // A minimised window reports no size; the game keeps the last one.
-        if (width > 0 && height > 0 && (width != device.ScreenWidth || height != device.ScreenHeight))
+        // A minimised window may report no size; the game keeps the last one.
+        if (width > 0 && height > 0 && (width != Letterbox.WindowWidth || height != Letterbox.WindowHeight))
         {
-            device.SetScreenSize(width, height);
-            _log.Info($"window resized to {width}x{height}");
+            Devices.Letterbox = Letterbox.Fit(width, height);
+            _log.Info($"window resized to {width}x{height} (game {Letterbox.Width}x{Letterbox.Height})");
         }
+        FitScreen(device);
         if (device.TargetFrameRate != _appliedFrameRate)
         {
             // 0 lifts raylib's cap; the platform's vertical sync (asked for at start) then paces the frames.

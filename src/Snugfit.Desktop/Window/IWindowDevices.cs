@@ -3,10 +3,12 @@ using Snugfit.Engine.Input;
 
 namespace Snugfit.Desktop.Window;
 
-/// <summary>The window's mouse, keys and touch screen as raylib reports them (pixels from the top-left, y down).</summary>
+/// <summary>The window's mouse, keys and touch screen as raylib reports them (window pixels from the top-left, y down).</summary>
 internal interface IWindowDevices
 {
-    int ScreenHeight { get; }
+    /// <summary>Where the game lies in the window this frame.</summary>
+    Letterbox Letterbox { get; }
+
     Vector2 MousePosition { get; }
     bool PrimaryButtonDown { get; }
 

@@ -7,13 +7,20 @@ namespace Snugfit.Desktop.Window;
 /// <summary>
 /// Raylib's input. Keys are read from the held state and from raylib's queue of presses, which
 /// <see cref="BeginFrame"/> empties once a frame: a key tapped between two frames is then still
-/// seen, and window shortcuts (<see cref="WasPressed"/>) read the same presses.
+/// seen, and window shortcuts (<see cref="WasPressed"/>) read the same presses. Escape is the
+/// exception: the game quits while it is down, so it counts only once it has been held for
+/// <see cref="EscapeHoldSeconds"/>, and a tap does nothing.
 /// </summary>
 internal sealed class RaylibDevices : IWindowDevices
 {
-    private readonly HashSet<KeyboardKey> _pressed = new();
+    public const float EscapeHoldSeconds = 0.5f;
 
-    public int ScreenHeight => Raylib.GetScreenHeight();
+    private readonly HashSet<KeyboardKey> _pressed = new();
+    private readonly KeyHold _escape = new(EscapeHoldSeconds);
+
+    /// <summary>Set by the window when its size changes.</summary>
+    public Letterbox Letterbox { get; set; }
+
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public bool PrimaryButtonDown => Raylib.IsMouseButtonDown(MouseButton.Left);
     public int TouchCount => Raylib.GetTouchPointCount();
@@ -22,16 +29,18 @@ internal sealed class RaylibDevices : IWindowDevices
 
     public bool IsKeyDown(Key key)
     {
+        if (key == Key.Escape) return _escape.Held;
         var code = ToRaylib(key);
         return Raylib.IsKeyDown(code) || _pressed.Contains(code);
     }
 
-    /// <summary>Empties raylib's press queue into this frame's presses.</summary>
+    /// <summary>Empties raylib's press queue into this frame's presses and times the Escape hold.</summary>
     public void BeginFrame()
     {
         _pressed.Clear();
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             _pressed.Add((KeyboardKey)code);
+        _escape.Update(Raylib.IsKeyDown(KeyboardKey.Escape), Raylib.GetFrameTime());
     }
 
     public bool WasPressed(KeyboardKey key) => _pressed.Contains(key);

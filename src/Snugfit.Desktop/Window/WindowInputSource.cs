@@ -4,42 +4,57 @@ using Snugfit.Engine.Input;
 namespace Snugfit.Desktop.Window;
 
 /// <summary>
-/// The game's input from the window: pointer and touches moved to our pixels (origin at the
-/// bottom-left, y up; raylib's are top-left, y down), the primary mouse button, the keys the game
-/// reads, and touch phases worked out by comparing each frame with the one before (a finger that
-/// lifts is reported once more as ended).
+/// The game's input from the window: pointer and touches moved from window pixels into the
+/// game's rectangle (<see cref="Letterbox"/>: origin at its bottom-left, y up), the primary mouse
+/// button, the keys the game reads, and touch phases worked out by comparing each frame with the
+/// one before (a finger that lifts is reported once more as ended).
+/// <para>The bars beside the game are not part of it: a press or touch that begins on a bar is
+/// not passed on at all, while one that began on the game and strays onto a bar goes on at the
+/// game's nearest edge, so that a drag is not cut short.</para>
 /// </summary>
 internal sealed class WindowInputSource(IWindowDevices devices) : IInputSource
 {
     private static readonly Key[] s_keys = Enum.GetValues<Key>();
 
-    // Two maps that trade places each frame: this frame's touches become the next one's previous.
+    // Pairs of sets that trade places each frame: this frame's touches become the next one's previous.
     private Dictionary<int, Vector2> _previousTouches = new();
     private Dictionary<int, Vector2> _currentTouches = new();
+    private HashSet<int> _previousBarTouches = new();
+    private HashSet<int> _currentBarTouches = new();
+    private bool _buttonWasDown;
+    private bool _pressBeganOnBar;
 
     public void Read(long frameNumber, InputFrame frame)
     {
-        var height = devices.ScreenHeight;
-        frame.PointerPosition = Flip(devices.MousePosition, height);
-        frame.PrimaryDown = devices.PrimaryButtonDown;
+        var box = devices.Letterbox;
+        var mouse = devices.MousePosition;
+        var down = devices.PrimaryButtonDown;
+        if (down && !_buttonWasDown) _pressBeganOnBar = !box.Contains(mouse);
+        _buttonWasDown = down;
+        frame.PointerPosition = box.ToGameClamped(mouse);
+        frame.PrimaryDown = down && !_pressBeganOnBar;
         foreach (var key in s_keys)
             if (devices.IsKeyDown(key)) frame.KeysDown.Add(key);
 
         _currentTouches.Clear();
+        _currentBarTouches.Clear();
         for (var i = 0; i < devices.TouchCount; i++)
         {
             var (id, position) = devices.Touch(i);
-            var pixel = Flip(position, height);
+            var isNew = !_previousTouches.TryGetValue(id, out var before);
+            if (_previousBarTouches.Contains(id) || (isNew && !box.Contains(position)))
+            {
+                _currentBarTouches.Add(id);
+                continue;
+            }
+            var pixel = box.ToGameClamped(position);
             _currentTouches[id] = pixel;
-            var phase = !_previousTouches.TryGetValue(id, out var before) ? TouchPhase.Began
-                : before == pixel ? TouchPhase.Stationary : TouchPhase.Moved;
+            var phase = isNew ? TouchPhase.Began : before == pixel ? TouchPhase.Stationary : TouchPhase.Moved;
             frame.Touches.Add(new Touch(id, pixel, phase));
         }
         foreach (var (id, last) in _previousTouches)
             if (!_currentTouches.ContainsKey(id)) frame.Touches.Add(new Touch(id, last, TouchPhase.Ended));
         (_previousTouches, _currentTouches) = (_currentTouches, _previousTouches);
+        (_previousBarTouches, _currentBarTouches) = (_currentBarTouches, _previousBarTouches);
     }
-
-    /// <summary>Raylib's pixel (top-left origin) to ours (bottom-left origin): pixel row r covers [r, r + 1) either way.</summary>
-    internal static Vector2 Flip(Vector2 topLeft, int screenHeight) => new(topLeft.X, screenHeight - topLeft.Y);
 }

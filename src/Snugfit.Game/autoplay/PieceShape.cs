@@ -1,6 +1,7 @@
 using System.Numerics;
 using Snugfit.Engine.Physics2D;
 using Snugfit.Engine.Scenes;
+using Snugfit.Game.Objects;
 
 namespace Snugfit.Game.Autoplay;
 
@@ -12,7 +13,7 @@ namespace Snugfit.Game.Autoplay;
 public sealed class PieceShape
 {
     /// <summary>The side of one block: every box collider of an object covers whole cells of it.</summary>
-    public const float CellSize = 0.8f;
+    public const float CellSize = BlockCells.Size;
 
     private PieceShape((int X, int Y)[] cells, bool rolls, Vector2 bodyOffset)
     {
@@ -84,8 +85,7 @@ public sealed class PieceShape
                 max = Vector2.Max(max, new Vector2(p.X, p.Y));
             }
             // Bodies are drawn to whole blocks but are a hair smaller, so count blocks from the middle.
-            var columns = Math.Max(1, (int)MathF.Round((max.X - min.X) / CellSize));
-            var rows = Math.Max(1, (int)MathF.Round((max.Y - min.Y) / CellSize));
+            if (!BlockCells.TryCount(max.X - min.X, out var columns) || !BlockCells.TryCount(max.Y - min.Y, out var rows)) continue;
             var middle = (min + max) / 2f;
             for (var i = 0; i < columns; i++)
                 for (var j = 0; j < rows; j++)

@@ -8,7 +8,7 @@ public static class GameContentCheck
 {
     public static IReadOnlyList<string> Run(Host host, ILevelFitCheck? fit = null)
     {
-        var rules = new GameContentRules(host.Content, fit ?? new BlockCountFitCheck());
+        var rules = new GameContentRules(host.Content, fit ?? new DropPlanFitCheck());
         var problems = ContentValidator.Check(host, rules.Inspect).ToList();
         problems.AddRange(rules.Finish());
         return problems;

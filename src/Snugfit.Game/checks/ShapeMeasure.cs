@@ -2,6 +2,7 @@ using System.Numerics;
 using Snugfit.Engine.Physics2D;
 using Snugfit.Engine.Physics3D;
 using Snugfit.Engine.Scenes;
+using Snugfit.Game.Objects;
 
 namespace Snugfit.Game.Checks;
 
@@ -13,7 +14,7 @@ namespace Snugfit.Game.Checks;
 internal static class ShapeMeasure
 {
     /// <summary>The side of one block cell in world units.</summary>
-    public const float CellSize = 0.8f;
+    public const float CellSize = BlockCells.Size;
 
     /// <summary>How far a count of cells may be from a whole number and still be read as that number.</summary>
     private const float WholeTolerance = 0.02f;
@@ -87,17 +88,16 @@ internal static class ShapeMeasure
         }
         var extent = Extent(collider, frame);
         if (extent.IsEmpty) return $"is a {collider.GetType().Name}, whose cells cannot be counted";
-        var across = extent.Size / CellSize;
-        if (!IsWhole(across.X) || !IsWhole(across.Y))
+        if (!BlockCells.TryCount(extent.Size.X, out var columns) || !BlockCells.TryCount(extent.Size.Y, out var rows))
             return collider is CircleCollider2D
                 ? $"is {Format(extent.Size.X)} across, whose square is no whole number of cells of {Format(CellSize)}"
-                : $"is {Format(extent.Size.X)} x {Format(extent.Size.Y)}, not whole cells of {Format(CellSize)}";
-        var columns = (int)MathF.Round(across.X);
-        var rows = (int)MathF.Round(across.Y);
+                : $"is {Format(extent.Size.X)} x {Format(extent.Size.Y)}, not whole cells of {Format(CellSize)} (a body may be up to {Format(BlockCells.Hair)} smaller)";
+        // Counted from the middle, since a body may be a hair smaller than its cells.
+        var middle = extent.Min + extent.Size / 2;
         for (var i = 0; i < columns; i++)
             for (var j = 0; j < rows; j++)
-                cells.Add(((int)MathF.Round((extent.Min.X + (i + 0.5f) * CellSize) / (CellSize / 2)),
-                           (int)MathF.Round((extent.Min.Y + (j + 0.5f) * CellSize) / (CellSize / 2))));
+                cells.Add(((int)MathF.Round((middle.X + (i - (columns - 1) / 2f) * CellSize) / (CellSize / 2)),
+                           (int)MathF.Round((middle.Y + (j - (rows - 1) / 2f) * CellSize) / (CellSize / 2))));
         return null;
     }
 

@@ -32,6 +32,29 @@ public sealed class Xdotool(string display)
         Run("key", key);
     }
 
+    /// <summary>Taps <paramref name="key"/> as a person does, down for a tenth of a second: several frames see it held.</summary>
+    public void TapSlowly(string window, string key)
+    {
+        Run("mousemove", "--window", window, "20", "20");
+        Run("windowfocus", window);
+        Run("keydown", key, "sleep", "0.1", "keyup", key);
+    }
+
+    /// <summary>Gives the window the keyboard and presses <paramref name="key"/> without letting go (see <see cref="KeyUp"/>).</summary>
+    public void KeyDown(string window, string key)
+    {
+        Run("mousemove", "--window", window, "20", "20");
+        Run("windowfocus", window);
+        Run("keydown", key);
+    }
+
+    public void KeyUp(string key) => Run("keyup", key);
+
+    /// <summary>Gives the keyboard focus to the desktop (the root window), away from every window on it.</summary>
+    public void FocusDesktop() => Run("windowfocus", RootWindow());
+
+    public void Focus(string window) => Run("windowfocus", window);
+
     /// <summary>
     /// Clicks the primary button at a window pixel (origin top-left), holding it for a tenth of a
     /// second so that the game sees the press and the release in different frames.
@@ -41,6 +64,9 @@ public sealed class Xdotool(string display)
         Run("mousemove", "--window", window, x.ToString(), y.ToString());
         Run("mousedown", "--window", window, "1", "sleep", "0.1", "mouseup", "--window", window, "1");
     }
+
+    // The search stops at depth 0, where the only window is the root.
+    private string RootWindow() => Run("search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim();
 
     private string Run(params string[] arguments)
     {

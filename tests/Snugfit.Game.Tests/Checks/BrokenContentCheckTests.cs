@@ -95,6 +95,14 @@ public sealed class BrokenContentCheckTests
             ],
             "content/levels/level-a.json: object 'level-a/Square': its 2D body (1.6 x 1.6) fits into no box below the fill line, turned or not; the largest room is 2.4 x 0.85 in 'level-a/Box'"
         },
+        {
+            "objects that each fit and add up, but cannot all be dropped in",
+            [
+                "objects/square.json", Object("Square", 4, """ "BoxCollider2D": { "Size": [1.54, 1.54] } """, collider3D: """ "BoxCollider3D": { "Size": [1.6, 1.6, 0.8] }, "Rigidbody3D": {} """, extra: """, "LockOnPick": true"""),
+                "levels/level-a.json", Level(children: """{ "template": "boxes/box", "set": { "BoxComponent": { "BoxSizeInBlocks": 8 } } }, { "template": "objects/square" }, { "template": "objects/square", "name": "Square2" }"""),
+            ],
+            "content/levels/level-a.json: object 'level-a': no order of dropping the objects straight down packs them all into the boxes below their fill lines"
+        },
 
         // Objects.
         {
@@ -119,8 +127,8 @@ public sealed class BrokenContentCheckTests
         },
         {
             "box collider of part of a cell",
-            ["objects/probe.json", Object("Probe", 1, """ "BoxCollider2D": { "Size": [0.8, 0.7] } """)],
-            "content/objects/probe.json: object 'Probe/Body': BoxCollider2D: is 0.8 x 0.7, not whole cells of 0.8"
+            ["objects/probe.json", Object("Probe", 1, """ "BoxCollider2D": { "Size": [0.8, 0.6] } """, collider3D: """ "BoxCollider3D": { "Size": [0.8, 0.6, 0.8] }, "Rigidbody3D": {} """)],
+            "content/objects/probe.json: object 'Probe/Body': BoxCollider2D: is 0.8 x 0.6, not whole cells of 0.8 (a body may be up to 0.1 smaller)"
         },
         {
             "2D collider off the objects' layer",
@@ -191,6 +199,7 @@ public sealed class BrokenContentCheckTests
             "levels/level-a.json", Level(children: """{ "template": "boxes/flat" }, { "template": "objects/column" }""")] },
         { "as many blocks as the boxes hold, in two boxes", [
             "levels/level-a.json", Level(children: """{ "template": "boxes/box", "set": { "BoxComponent": { "BoxSizeInBlocks": 1 } } }, { "template": "boxes/box", "name": "Box2", "set": { "BoxComponent": { "BoxSizeInBlocks": 1 } } }, { "template": "objects/cube" }, { "template": "objects/cube", "name": "Cube2" }""")] },
+        { "bodies a hair smaller than their cells", ["objects/probe.json", Object("Probe", 2, """ "BoxCollider2D": { "Size": [1.54, 0.74] } """, collider3D: """ "BoxCollider3D": { "Size": [1.6, 0.8, 0.8] }, "Rigidbody3D": {} """)] },
         { "a ball of two cells across fills four", ["objects/ball.json", Object("Ball", 4, s_ballBody, collider3D: s_ballLook)] },
         { "a 3D look a little larger than its body", ["objects/probe.json", Object("Probe", 1, Cell, collider3D: """ "BoxCollider3D": { "Size": [0.9, 0.9, 0.8] }, "Rigidbody3D": {} """)] },
         { "a random object whose variants each cover its blocks", ["objects/two-shapes.json", TwoShapes(secondVariant: """ "BoxCollider2D": { "Size": [0.8, 1.6] } """, look: "[1.6, 1.6, 0.8]")] },

@@ -3,25 +3,26 @@ using Raylib_cs;
 namespace Snugfit.Desktop.Rendering;
 
 /// <summary>
-/// An off-screen frame <see cref="Scale"/> times the window's size, scaled down onto the screen
-/// with bilinear filtering: antialiasing that, unlike MSAA, also shows in frames read back in
-/// the process. Render textures are stored upside down, so the copy flips them.
+/// An off-screen frame of the game, <see cref="Scale"/> times the game's screen size, copied
+/// into the game's rectangle of the window with bilinear filtering. At a scale above 1 that is
+/// antialiasing which, unlike MSAA, also shows in frames read back in the process; at scale 1 it
+/// is an exact copy (texel and pixel centres meet), which places the game between the bars.
+/// Render textures are stored upside down, so the copy flips them.
 /// </summary>
-internal sealed class SupersampleTarget : IDisposable
+internal sealed class OffscreenFrame : IDisposable
 {
     private RenderTexture2D _texture;
     private bool _loaded;
 
-    public SupersampleTarget(float scale) => Scale = scale;
-
-    public float Scale { get; }
+    public float Scale { get; private set; } = 1f;
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    /// <summary>Makes sure the texture matches a screen of this size.</summary>
-    public void Fit(int screenWidth, int screenHeight)
+    /// <summary>Makes sure the texture matches a game screen of this size at this scale.</summary>
+    public void Fit(int screenWidth, int screenHeight, float scale)
     {
-        int width = (int)MathF.Round(screenWidth * Scale), height = (int)MathF.Round(screenHeight * Scale);
+        int width = (int)MathF.Round(screenWidth * scale), height = (int)MathF.Round(screenHeight * scale);
+        Scale = scale;
         if (_loaded && width == Width && height == Height) return;
         Release();
         _texture = Raylib.LoadRenderTexture(width, height);
@@ -35,9 +36,9 @@ internal sealed class SupersampleTarget : IDisposable
 
     public void End() => Raylib.EndTextureMode();
 
-    /// <summary>Copies the frame onto the screen (inside BeginDrawing), replacing what is there, alpha included.</summary>
-    public void Resolve(int screenWidth, int screenHeight) =>
-        CopyUnblended(_texture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, screenWidth, screenHeight));
+    /// <summary>Copies the frame into <paramref name="destination"/> (window pixels, top-left origin; inside BeginDrawing), replacing what is there, alpha included.</summary>
+    public void Resolve(Rectangle destination) =>
+        CopyUnblended(_texture.Texture, new Rectangle(0, 0, Width, -Height), destination);
 
     /// <summary>Draws <paramref name="source"/> of a texture over <paramref name="destination"/>, replacing what is there rather than blending.</summary>
     public static void CopyUnblended(Texture2D texture, Rectangle source, Rectangle destination)
