@@ -23,6 +23,8 @@ public sealed class StartupException(string message, int exitCode) : Exception(m
 public sealed class GameSession : IDisposable
 {
     private readonly List<IDisposable> _owned = new();
+    private IInputSource? _devices;
+    private SwitchableInput? _input;
 
     private GameSession(Options options, Host host, Log log)
     {
@@ -86,16 +88,11 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Feeds the host its input: the replay given with --replay instead of the devices, or the
-    /// devices (recorded when --record was given).
+    /// devices or the bot (--autoplay, or handed over with <see cref="ToggleBot"/>), recorded when
+    /// --record was given.
     /// </summary>
     public void ConnectInput(IInputSource devices)
     {
-        if (Options.Autoplay)
-        {
-            Autopilot = new Autopilot(Host, Options.Levels);
-            _owned.Add(Autopilot);
-            devices = Autopilot;
-        }
         if (Options.ReplayFile is not null)
         {
             try
@@ -109,12 +106,15 @@ public sealed class GameSession : IDisposable
             Host.Input.Source = Replay;
             return;
         }
+        _devices = devices;
+        _input = new SwitchableInput(devices);
+        if (Options.Autoplay) StartBot();
         if (Options.RecordFile is not null)
         {
             RecordingInputSource recorder;
             try
             {
-                recorder = new RecordingInputSource(devices, Options.RecordFile);
+                recorder = new RecordingInputSource(_input, Options.RecordFile);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -124,7 +124,30 @@ public sealed class GameSession : IDisposable
             Host.Input.Source = recorder;
             return;
         }
-        Host.Input.Source = devices;
+        Host.Input.Source = _input;
+    }
+
+    /// <summary>Hands the game to the bot, or back to the devices when the bot plays. Nothing while a replay plays.</summary>
+    public void ToggleBot()
+    {
+        if (_input is null || _devices is null) return;
+        if (_input.Current == Autopilot)
+        {
+            _input.Current = _devices;
+            Log.Info("autoplay: the player takes over");
+        }
+        else StartBot();
+    }
+
+    private void StartBot()
+    {
+        if (Autopilot is null)
+        {
+            Autopilot = new Autopilot(Host, Options.Levels);
+            _owned.Add(Autopilot);
+        }
+        _input!.Current = Autopilot;
+        Log.Info("autoplay: the bot plays");
     }
 
     /// <summary>

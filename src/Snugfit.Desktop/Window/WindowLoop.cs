@@ -37,6 +37,7 @@ internal static class WindowLoop
                 break;
             }
             window.BeginFrame(host.Device);
+            if (window.Devices.WasPressed(KeyboardKey.F9)) session.ToggleBot();
             var before = gate.Activity;
             var step = gate.Step(window.IsMinimised, window.IsFocused, Raylib.GetFrameTime());
             if (gate.Activity != before) session.Log.Info(Describe(gate.Activity));
