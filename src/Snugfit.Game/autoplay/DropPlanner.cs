@@ -6,7 +6,7 @@ namespace Snugfit.Game.Autoplay;
 /// in the order given: a piece goes into the current box or the box is closed and the next one
 /// begins. A piece stops on the highest cell under any of its columns, so a cell covered from
 /// above can never be filled again; a round piece only rests where every column under it stands
-/// equally high.
+/// equally high, and nothing is dropped onto it.
 /// </summary>
 public sealed class DropPlanner
 {
@@ -104,9 +104,20 @@ public sealed class DropPlanner
         return false;
     }
 
-    private static ulong Put(BoxSpace box, ulong mask, PieceShape kind, int column, int row)
+    private static ulong Put(BoxSpace box, ulong mask, PieceShape kind, int column, int row) => Occupy(box, mask, kind, column, row);
+
+    /// <summary>
+    /// The cells a piece resting with its cell (0, 0) at (column, row) takes; a round piece takes
+    /// its columns up to the top as well, since nothing stays on a ball.
+    /// </summary>
+    public static ulong Occupy(BoxSpace box, ulong mask, PieceShape kind, int column, int row)
     {
-        foreach (var (x, y) in kind.Cells) mask |= box.Bit(column + x, row + y);
+        foreach (var (x, y) in kind.Cells)
+        {
+            var top = kind.Rolls ? box.Height - 1 : row + y;
+            for (var r = row + y; r <= top; r++)
+                if (column + x >= 0 && column + x < box.Width && r >= 0) mask |= box.Bit(column + x, r);
+        }
         return mask;
     }
 

@@ -102,10 +102,10 @@ internal sealed class LevelPlay
             {
                 var box = _boxes[b];
                 if (!box.Contains(position)) continue;
+                // Where its first block lies decides its cells, as the plan placed them.
                 var origin = position - _kinds[kind].BodyOffset;
-                foreach (var (x, y) in _kinds[kind].Cells)
-                    if (box.CellAt(origin + new Vector2(x, y) * PieceShape.CellSize) is { } cell)
-                        masks[b] |= box.Space.Bit(cell.Column, cell.Row);
+                if (box.CellAt(origin) is { } first)
+                    masks[b] = DropPlanner.Occupy(box.Space, masks[b], _kinds[kind], first.Column, first.Row);
             }
         }
         return masks;
