@@ -25,9 +25,12 @@ internal static class MeshShaderSource
         """;
 
     /// <summary>
-    /// One directional light that wraps a little past the terminator, an ambient term that is a
-    /// little brighter from above than from below (so that shaded sides keep their form and never
-    /// go black), and a faint highlight.
+    /// One directional light that wraps a little past the terminator; an ambient term that is
+    /// brighter from above than from below and from the front than from the sides, so that each
+    /// face of a block keeps its own tone (lit front and top, mid side, deeper underside) and none
+    /// goes black; and a faint highlight. The underside and the sides away from the light lean a
+    /// little warmer than the lit faces, as light bounced off a warm floor would, so shaded faces
+    /// read as the block's own colour in shade rather than as grey.
     /// </summary>
     public const string LitFragment = """
         #version 330
@@ -46,8 +49,10 @@ internal static class MeshShaderSource
             float diffuse = clamp((dot(n, toLight) + 0.3) / 1.3, 0.0, 1.0);
             vec3 toEye = normalize(viewPosition - fragPosition);
             float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0) * step(0.0, dot(n, toLight));
-            vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
-            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse) + lightColor * highlight * 0.18;
+            float facing = clamp(-n.z, 0.0, 1.0);
+            vec3 ambient = ambientColor * (0.78 + 0.14 * n.y + 0.08 * facing);
+            vec3 shadeTint = mix(vec3(1.04, 0.99, 0.94), vec3(1.0), diffuse);
+            vec3 lit = colDiffuse.rgb * (ambient * shadeTint + lightColor * diffuse) + lightColor * highlight * 0.18;
             finalColor = vec4(lit, colDiffuse.a);
         }
         """;
