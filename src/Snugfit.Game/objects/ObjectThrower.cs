@@ -112,6 +112,9 @@ public sealed partial class ObjectThrower : Component
     /// <summary>True from the pick until the frame the object is let go.</summary>
     public bool IsHolding() => _picked is not null;
 
+    /// <summary>The object held right now, if any.</summary>
+    public ObjectComponent? Held => _picked;
+
     protected override void OnCreate()
     {
         _cam = Host.Cameras.Main;
