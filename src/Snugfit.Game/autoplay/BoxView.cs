@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snugfit.Game.Boxes;
+using Snugfit.Game.Objects;
 
 namespace Snugfit.Game.Autoplay;
 

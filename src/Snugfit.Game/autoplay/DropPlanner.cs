@@ -1,3 +1,5 @@
+using Snugfit.Game.Objects;
+
 namespace Snugfit.Game.Autoplay;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Snugfit.Game.Autoplay;
+using Snugfit.Game.Objects;
 
 namespace Snugfit.Game.Tests.Autoplay;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Snugfit.Engine.Physics2D;
 using Snugfit.Engine.Scenes;
-using Snugfit.Game.Objects;
 
-namespace Snugfit.Game.Autoplay;
+namespace Snugfit.Game.Objects;
 
 /// <summary>
 /// An object's 2D body seen as grid cells of <see cref="CellSize"/>, in the orientation it keeps

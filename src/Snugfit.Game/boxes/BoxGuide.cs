@@ -1,0 +1,94 @@
+using System.Numerics;
+using Snugfit.Engine.Content;
+using Snugfit.Engine.Physics2D;
+using Snugfit.Engine.Scenes;
+using Snugfit.Game.Objects;
+
+namespace Snugfit.Game.Boxes;
+
+/// <summary>
+/// Guides the pieces let go over the box in front, as a careful hand would: pieces keep their
+/// turn once let go, so one dropped a little off would rest on a neighbour's corner or across a
+/// wall for good. A piece whose middle is over the inside drifts sideways until its blocks line up
+/// with the box's columns (a block wide, side by side in the middle of the inside), and drops in
+/// between its neighbours; one lying still across a wall with its middle outside is pushed off,
+/// to fall back to the tray. The held piece is left to the hand.
+/// </summary>
+public sealed class BoxGuide : Component
+{
+    /// <summary>The layers of the objects' bodies.</summary>
+    public LayerMask ObjectsLayer;
+
+    /// <summary>How fast a piece closes the gap to its column: its sideways speed per unit of gap, per second.</summary>
+    public float SteerRate = 8f;
+
+    /// <summary>The fastest sideways drift, world units per second.</summary>
+    public float MaxSteerSpeed = 1.5f;
+
+    /// <summary>Sideways speed that pushes a piece off the top of a wall, world units per second.</summary>
+    public float PushOffSpeed = 0.7f;
+
+    /// <summary>A piece slower than this counts as lying still.</summary>
+    public float RestingSpeed = 0.1f;
+
+    /// <summary>How far above the walls a falling piece is already guided, world units.</summary>
+    public float Reach = 2f;
+
+    private readonly List<Collider2D> _found = new();
+    private readonly HashSet<Rigidbody2D> _seen = new();
+    private readonly Dictionary<Rigidbody2D, PieceShape?> _shapes = new();
+    private BoxComponent? _box;
+    private DetectObjectsComponent? _inside;
+    private ObjectThrower? _thrower;
+
+    protected override void OnCreate()
+    {
+        _box = SceneObject.GetComponentInParent<BoxComponent>();
+        _inside = _box?.SceneObject.GetComponentInChildren<DetectObjectsComponent>();
+        _thrower = Host.FindFirst<ObjectThrower>();
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        if (_box is not { IsFront: true } || _inside is null) return;
+        var middle = new Vector2(_inside.Transform.Position.X, _inside.Transform.Position.Y);
+        var half = new Vector2(_inside.Transform.LocalScale.X, _inside.Transform.LocalScale.Y) / 2f;
+        var columns = (int)MathF.Floor(half.X * 2f / BlockCells.Size + 0.01f);
+        var gridLeft = middle.X - columns * BlockCells.Size / 2f;
+        var wallTop = middle.Y + half.Y;
+
+        // The inside, the walls and the air above them, where pieces come down.
+        var region = new Vector2(half.X * 2f + 1f, half.Y * 2f + Reach);
+        var centre = new Vector2(middle.X, middle.Y + Reach / 2f);
+        if (Host.Physics2D.OverlapBoxAll(centre, region, ObjectsLayer, _found) == 0) return;
+        _seen.Clear();
+        foreach (var collider in _found)
+        {
+            if (collider.AttachedRigidbody is not { IsKinematic: false } body || !_seen.Add(body)) continue;
+            if (_thrower?.Held is { } held && held.Object2D == body.SceneObject) continue;
+            var x = body.Transform.Position.X;
+            if (MathF.Abs(x - middle.X) <= half.X)
+            {
+                if (ShapeOf(body) is not { } shape || shape.Width > columns) continue;
+                // Its first block's column, as near as it is, kept inside the walls.
+                var firstBlock = x - shape.BodyOffset.X;
+                var column = Math.Clamp((int)MathF.Round((firstBlock - gridLeft - BlockCells.Size / 2f) / BlockCells.Size), 0, columns - shape.Width);
+                var gap = gridLeft + (column + 0.5f) * BlockCells.Size + shape.BodyOffset.X - x;
+                if (MathF.Abs(gap) < 0.002f) continue;
+                body.Velocity = new Vector2(Math.Clamp(gap * SteerRate, -MaxSteerSpeed, MaxSteerSpeed), body.Velocity.Y);
+                body.WakeUp();
+            }
+            else if (body.Transform.Position.Y > wallTop && body.Velocity.Length() < RestingSpeed)
+            {
+                body.Velocity = new Vector2(MathF.Sign(x - middle.X) * PushOffSpeed, body.Velocity.Y);
+                body.WakeUp();
+            }
+        }
+    }
+
+    private PieceShape? ShapeOf(Rigidbody2D body)
+    {
+        if (!_shapes.TryGetValue(body, out var shape)) _shapes[body] = shape = PieceShape.FromBody(body.SceneObject);
+        return shape;
+    }
+}

@@ -1,0 +1,69 @@
+using GameEvents;
+using Snugfit.Game.Boxes;
+using Snugfit.Game.Messaging;
+using Snugfit.Game.Tests.Objects;
+using Snugfit.Game.Tests.Support;
+
+namespace Snugfit.Game.Tests.Boxes;
+
+/// <summary>
+/// Pieces let go over the first tutorial's box: one across a wall does not stay on the rim but goes
+/// to the side its middle is on; one let go between columns lines up with them as it falls.
+/// </summary>
+[Collection(SharedGameState.Name)]
+public sealed class BoxGuideTests : IDisposable
+{
+    private readonly PlayHost _play = new(RepositoryContent.Folder, savedLevel: 0);
+
+    public void Dispose() => _play.Dispose();
+
+    private BoxComponent BringTheBoxIn()
+    {
+        _play.Load("game");
+        MessageBusStatic.Bus.Send(new Start(0));
+        var box = _play.Find<BoxComponent>();
+        var tap = _play.PixelOf(box.Transform.Position);
+        _play.Pointer.PressAt(tap.X, tap.Y).Release();
+        _play.PlayScript();
+        _play.RunSeconds(1.5f);
+        Assert.True(box.IsFront);
+        return box;
+    }
+
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(-0.3f)]
+    [InlineData(0.12f)]
+    public void A_domino_let_go_between_columns_lands_lined_up_with_them(float offColumn)
+    {
+        var box = BringTheBoxIn();
+        var inside = box.GetComponentInChildren<DetectObjectsComponent>()!.Transform.Position;
+        // Four columns of 0.8 in the middle of the inside: the domino's middle belongs on a column boundary.
+        var domino = _play.Object("BlockI2");
+        _play.PlaceBody(domino, inside.X + offColumn, inside.Y - 0.3f, settleSeconds: 2f);
+
+        var x = domino.Object2D!.Transform.Position.X - inside.X;
+        var nearest = MathF.Round(x / 0.8f) * 0.8f;
+        Assert.InRange(MathF.Abs(x - nearest), 0f, 0.01f);
+        Assert.True(domino.Object2D.Transform.Position.Y < inside.Y - 0.9f, "it lies on the floor");
+    }
+
+    [Theory]
+    [InlineData(0.35f, true)]
+    [InlineData(-0.35f, false)]
+    public void A_domino_across_the_left_wall_slides_off_to_the_side_of_its_middle(float fromWall, bool endsInside)
+    {
+        var box = BringTheBoxIn();
+        var wall = box.Transform.Find("Walls/LeftWall")!;
+        var top = wall.Position.Y + 3.05f / 2;
+        var domino = _play.Object("BlockI2");
+        // Let go just above the rim, lying across it, and give it time to come to rest and be pushed.
+        _play.PlaceBody(domino, wall.Position.X + fromWall, top + 0.5f, settleSeconds: 3f);
+
+        var body = domino.Object2D!.Transform.Position;
+        var detector = box.GetComponentInChildren<DetectObjectsComponent>()!.Transform;
+        var inside = MathF.Abs(body.X - detector.Position.X) < detector.LocalScale.X / 2 && body.Y < top;
+        Assert.Equal(endsInside, inside);
+        if (!endsInside) Assert.Contains(domino, _play.Tray.GetObjects());
+    }
+}
