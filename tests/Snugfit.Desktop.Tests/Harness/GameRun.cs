@@ -106,6 +106,15 @@ public sealed class GameRun : IDisposable
         return WaitForExit();
     }
 
+    /// <summary>
+    /// Holds the game still wherever it is (SIGSTOP): whatever happens on the
+    /// display meanwhile (keys, clicks) waits in its queue and is read on <see cref="Thaw"/>, so
+    /// the test can act at an exact moment of the game however quickly the game moves on.
+    /// </summary>
+    public void Freeze() => Signals.Halt(_process.Id);
+
+    public void Thaw() => Signals.Resume(_process.Id);
+
     public bool HasExited => _process.HasExited;
 
     public string Transcript() =>

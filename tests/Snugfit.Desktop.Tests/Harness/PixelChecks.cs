@@ -58,4 +58,41 @@ public static class PixelChecks
             }
         return count == 0 ? (float.NaN, float.NaN, 0) : ((float)(sx / count), (float)(sy / count), count);
     }
+
+    /// <summary>A change of colour anything can make: antialiasing, a shade of shadow (sum of the three 0..255 channel differences).</summary>
+    public const int FaintChange = 24;
+
+    /// <summary>A change of colour only another thing in that place makes: a block over the box's inside, a card over the play.</summary>
+    public const int StrongChange = 90;
+
+    /// <summary>Sum of the three channel differences of one pixel in two screenshots of the same size.</summary>
+    public static int Difference(PngImage before, PngImage after, int x, int y)
+    {
+        var (a, b) = (before[x, y], after[x, y]);
+        return Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+    }
+
+    /// <summary>How many pixels of <paramref name="region"/> differ by more than <paramref name="threshold"/> between two screenshots.</summary>
+    public static int CountChanged(PngImage before, PngImage after, WindowRect region, int threshold) =>
+        CountWhere(region, (x, y) => Difference(before, after, x, y) > threshold);
+
+    /// <summary>
+    /// How many pixels of <paramref name="region"/> changed strongly between two screenshots into
+    /// something of the hue of <paramref name="colour"/> (its lit or shaded sides alike).
+    /// </summary>
+    public static int CountTurnedInto(PngImage before, PngImage after, WindowRect region, (float R, float G, float B) colour) =>
+        CountWhere(region, (x, y) => Difference(before, after, x, y) > StrongChange && HueLikeness(after.ColourAt(x, y), colour) > 0.85f);
+
+    /// <summary>The share of <paramref name="region"/>'s pixels with at least <paramref name="luminance"/> (0..1).</summary>
+    public static float FractionLight(PngImage image, WindowRect region, float luminance) =>
+        (float)CountWhere(region, (x, y) => Luminance(image.ColourAt(x, y)) >= luminance) / region.Area;
+
+    private static int CountWhere(WindowRect region, Func<int, int, bool> counts)
+    {
+        var n = 0;
+        for (var y = region.Top; y < region.Bottom; y++)
+            for (var x = region.Left; x < region.Right; x++)
+                if (counts(x, y)) n++;
+        return n;
+    }
 }

@@ -2,14 +2,21 @@ using System.Runtime.InteropServices;
 
 namespace Snugfit.Desktop.Tests.Harness;
 
-/// <summary>Asks a process to end the polite way (SIGTERM), as a desktop session would.</summary>
+/// <summary>Asks a process to end the polite way (SIGTERM), as a desktop session would; holds it still and lets it go on.</summary>
 public static class Signals
 {
-    private const int Terminate = 15;
+    private const int Terminate = 15, Continue = 18, Stop = 19;
 
-    public static void Term(int processId)
+    public static void Term(int processId) => Send(processId, Terminate);
+
+    /// <summary>Stops the process where it is (SIGSTOP) until <see cref="Resume"/>: its window keeps the last picture and its input queues up.</summary>
+    public static void Halt(int processId) => Send(processId, Stop);
+
+    public static void Resume(int processId) => Send(processId, Continue);
+
+    private static void Send(int processId, int signal)
     {
-        if (kill(processId, Terminate) != 0) throw new InvalidOperationException($"cannot signal process {processId}");
+        if (kill(processId, signal) != 0) throw new InvalidOperationException($"cannot signal process {processId}");
     }
 
     [DllImport("libc", SetLastError = true)]

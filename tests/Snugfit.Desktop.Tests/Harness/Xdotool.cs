@@ -65,6 +65,26 @@ public sealed class Xdotool(string display)
         Run("mousedown", "--window", window, "1", "sleep", "0.1", "mouseup", "--window", window, "1");
     }
 
+    /// <summary>
+    /// Drags with the primary button as a finger does, in one xdotool run so that the game sees the
+    /// gesture's own pace: press at <paramref name="from"/>, hold still for <paramref name="holdSeconds"/>,
+    /// move to <paramref name="to"/> in <paramref name="steps"/> even steps of <paramref name="stepSeconds"/>,
+    /// hold there for <paramref name="settleSeconds"/>, let go.
+    /// </summary>
+    public void Drag(string window, (int X, int Y) from, (int X, int Y) to, double holdSeconds, int steps, double stepSeconds, double settleSeconds)
+    {
+        static string Seconds(double s) => s.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+        var arguments = new List<string> { "mousemove", "--window", window, from.X.ToString(), from.Y.ToString(), "mousedown", "--window", window, "1", "sleep", Seconds(holdSeconds) };
+        for (var i = 1; i <= steps; i++)
+        {
+            var x = from.X + (to.X - from.X) * i / steps;
+            var y = from.Y + (to.Y - from.Y) * i / steps;
+            arguments.AddRange(["mousemove", "--window", window, x.ToString(), y.ToString(), "sleep", Seconds(stepSeconds)]);
+        }
+        arguments.AddRange(["sleep", Seconds(settleSeconds), "mouseup", "--window", window, "1"]);
+        Run([.. arguments]);
+    }
+
     // The search stops at depth 0, where the only window is the root.
     private string RootWindow() => Run("search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim();
 
