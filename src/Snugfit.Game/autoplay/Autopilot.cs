@@ -19,6 +19,9 @@ namespace Snugfit.Game.Autoplay;
 /// </summary>
 public sealed class Autopilot : IInputSource, IDisposable
 {
+    /// <summary>Frames the bot looks at a completion card before it continues.</summary>
+    private const int CardFrames = 90;
+
     private readonly Host _host;
     private readonly List<int> _stars = new();
     private IEnumerator<PointerStep>? _finger;
@@ -66,8 +69,11 @@ public sealed class Autopilot : IInputSource, IDisposable
                 yield return Up(_last.Pixel);
                 continue;
             }
-            if (TapTarget("OnContinueClicked") is { } next)
+            if (TapTarget("OnContinueClicked") is not null)
             {
+                // Let the completion card show its stars for a moment, as a player would look at it.
+                foreach (var step in Idle(CardFrames)) yield return step;
+                if (TapTarget("OnContinueClicked") is not { } next) continue;
                 foreach (var step in Tap(next)) yield return step;
                 foreach (var step in Idle(10)) yield return step;
                 continue;
