@@ -151,8 +151,8 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// Environment variable that forces the quality level at start (0 or 1), for measuring and
-    /// comparing; the game may still change the level later.
+    /// Environment variable that pins the quality level (0 or 1) for the whole run, for measuring
+    /// and comparing: the game's own quality check does not change it.
     /// </summary>
     public const string QualityVariable = "SNUGFIT_QUALITY";
 
@@ -163,7 +163,7 @@ public sealed class GameSession : IDisposable
         Host.Rendering.Warmup = window.Renderer.Warmup;
         if (Environment.GetEnvironmentVariable(QualityVariable) is { Length: > 0 } text)
         {
-            if (int.TryParse(text, out var level) && level >= 0) Host.Device.QualityLevel = level;
+            if (int.TryParse(text, out var level) && level >= 0) Host.Device.PinQualityLevel(level);
             else Log.Warning($"{QualityVariable}={text} is not a quality level (0 or more); keeping {Host.Device.QualityLevel}");
         }
     }

@@ -32,8 +32,25 @@ public sealed class Device
     /// <summary>The part of the screen free of notches and rounded corners; the whole screen unless simulated.</summary>
     public PixelRect SafeArea => _safeAreaOverride ?? new PixelRect(0, 0, ScreenWidth, ScreenHeight);
 
-    /// <summary>Rendering quality preset: 0 is the cheapest.</summary>
-    public int QualityLevel { get; set; } = 1;
+    private int _qualityLevel = 1;
+    private bool _qualityPinned;
+
+    /// <summary>Rendering quality preset: 0 is the cheapest. Once pinned, setting it changes nothing.</summary>
+    public int QualityLevel
+    {
+        get => _qualityLevel;
+        set
+        {
+            if (!_qualityPinned) _qualityLevel = value;
+        }
+    }
+
+    /// <summary>Fixes the quality level for the rest of the run, whatever the game sets later (for measuring and comparing).</summary>
+    public void PinQualityLevel(int level)
+    {
+        _qualityLevel = level;
+        _qualityPinned = true;
+    }
 
     /// <summary>Frames per second the backend aims for; -1 leaves it to the platform.</summary>
     public int TargetFrameRate { get; set; } = -1;
