@@ -30,6 +30,10 @@ internal sealed class GameWindow : IDisposable
         RaylibLog.RouteTo(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        // The display answered the check but the window library could not use it (it went away,
+        // or refused the context): say so instead of drawing into a window that is not there.
+        if (!Raylib.IsWindowReady())
+            throw new StartupException($"no usable display (the window could not be opened on '{Environment.GetEnvironmentVariable("DISPLAY")}'); {DisplayCheck.Advice}", 1);
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 160);
