@@ -18,13 +18,15 @@ public sealed class BoxView
         var inside = Inside;
         var fillY = box.FillLine?.Transform.Position.Y ?? inside.Y + size.Y / 2f;
         Space = new BoxSpace(
-            Math.Max(0, (int)MathF.Floor(size.X / PieceShape.CellSize + 0.01f)),
+            Columns.Count,
             Math.Max(0, (int)MathF.Floor((fillY - (inside.Y - size.Y / 2f)) / PieceShape.CellSize + 0.01f)));
     }
 
     public BoxComponent Box { get; }
     public DetectObjectsComponent Detector { get; }
     public BoxSpace Space { get; }
+    /// <summary>The columns where the box stands now (it moves between the shelf and the front).</summary>
+    public BoxColumns Columns => BoxColumns.Of(Detector.Transform);
 
     /// <summary>The middle of the inside, in the world.</summary>
     public Vector2 Inside => new(Detector.Transform.Position.X, Detector.Transform.Position.Y);
@@ -42,20 +44,18 @@ public sealed class BoxView
     /// </summary>
     private const float RowPitch = 0.78f;
 
-    private float GridLeft => Inside.X - Space.Width * PieceShape.CellSize / 2f;
-
     /// <summary>Where the body of <paramref name="shape"/> rests with its cell (0, 0) in (column, row).</summary>
     public Vector2 RestingPlace(PieceShape shape, int column, int row)
     {
         var floor = Inside.Y - HalfSize.Y;
-        var firstCell = new Vector2(GridLeft + (column + 0.5f) * PieceShape.CellSize, floor + row * RowPitch + PieceShape.CellSize / 2f);
+        var firstCell = new Vector2(Columns.CentreOf(column), floor + row * RowPitch + PieceShape.CellSize / 2f);
         return firstCell + shape.BodyOffset;
     }
 
     /// <summary>The cell of the grid that the centre of a block at <paramref name="world"/> fills, or null outside the grid.</summary>
     public (int Column, int Row)? CellAt(Vector2 world)
     {
-        var column = (int)MathF.Floor((world.X - GridLeft) / PieceShape.CellSize);
+        var column = Columns.Containing(world.X);
         var row = (int)MathF.Floor((world.Y - (Inside.Y - HalfSize.Y)) / RowPitch);
         if (column < 0 || row < 0 || column >= Space.Width || row >= Space.Height) return null;
         return (column, row);

@@ -53,8 +53,7 @@ public sealed class BoxGuide : Component
         if (_box is not { IsFront: true } || _inside is null) return;
         var middle = new Vector2(_inside.Transform.Position.X, _inside.Transform.Position.Y);
         var half = new Vector2(_inside.Transform.LocalScale.X, _inside.Transform.LocalScale.Y) / 2f;
-        var columns = (int)MathF.Floor(half.X * 2f / BlockCells.Size + 0.01f);
-        var gridLeft = middle.X - columns * BlockCells.Size / 2f;
+        var columns = BoxColumns.Of(_inside.Transform);
         var wallTop = middle.Y + half.Y;
 
         // The inside, the walls and the air above them, where pieces come down.
@@ -69,11 +68,10 @@ public sealed class BoxGuide : Component
             var x = body.Transform.Position.X;
             if (MathF.Abs(x - middle.X) <= half.X)
             {
-                if (ShapeOf(body) is not { } shape || shape.Width > columns) continue;
+                if (ShapeOf(body) is not { } shape || shape.Width > columns.Count) continue;
                 // Its first block's column, as near as it is, kept inside the walls.
-                var firstBlock = x - shape.BodyOffset.X;
-                var column = Math.Clamp((int)MathF.Round((firstBlock - gridLeft - BlockCells.Size / 2f) / BlockCells.Size), 0, columns - shape.Width);
-                var gap = gridLeft + (column + 0.5f) * BlockCells.Size + shape.BodyOffset.X - x;
+                var column = Math.Clamp(columns.Nearest(x - shape.BodyOffset.X), 0, columns.Count - shape.Width);
+                var gap = columns.CentreOf(column) + shape.BodyOffset.X - x;
                 if (MathF.Abs(gap) < 0.002f) continue;
                 body.Velocity = new Vector2(Math.Clamp(gap * SteerRate, -MaxSteerSpeed, MaxSteerSpeed), body.Velocity.Y);
                 body.WakeUp();
