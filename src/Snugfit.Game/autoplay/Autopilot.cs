@@ -85,7 +85,14 @@ public sealed class Autopilot : IInputSource, IDisposable
                 yield return Up(_last.Pixel);
                 continue;
             }
-            if (level?.Root != levelRoot) level = new LevelPlay(_host, levelRoot);
+            if (level?.Root != levelRoot)
+            {
+                level = new LevelPlay(_host, levelRoot);
+                // Hear Completed after the new scene's own handlers, the one that saves the level
+                // among them, so that "level N completed" is written only once level N is saved.
+                MessageBusStatic.Bus.UnBind<Completed>(OnCompleted);
+                MessageBusStatic.Bus.Bind<Completed>(OnCompleted);
+            }
             foreach (var step in level.NextMove(this)) yield return step;
         }
     }
