@@ -52,7 +52,7 @@ public sealed class Autopilot : IInputSource, IDisposable
     private void OnCompleted(Completed message)
     {
         _stars.Add(message.Stars);
-        _host.Log.Info($"autoplay: level {message.Level + 1} completed with {message.Stars} star{(message.Stars == 1 ? "" : "s")}");
+        _host.Log.Info($"autoplay: level {(long)message.Level + 1} completed with {message.Stars} star{(message.Stars == 1 ? "" : "s")}");
     }
 
     /// <summary>The whole game, one frame at a time.</summary>

@@ -18,14 +18,20 @@ public sealed class DataFolderRun : IDisposable
 
     private DataFolderRun(Process process) => _process = process;
 
-    public static DataFolderRun Start(string dataFolder, IEnumerable<string> arguments)
+    /// <param name="prefix">A command the game runs under ("setpriv ..."), or null.</param>
+    public static DataFolderRun Start(string dataFolder, IEnumerable<string> arguments, IReadOnlyList<string>? prefix = null)
     {
-        var info = new ProcessStartInfo(SnugfitBinary.ExecutablePath)
+        var info = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : SnugfitBinary.ExecutablePath)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (prefix is { Count: > 0 })
+        {
+            foreach (var part in prefix.Skip(1)) info.ArgumentList.Add(part);
+            info.ArgumentList.Add(SnugfitBinary.ExecutablePath);
+        }
         foreach (var argument in arguments) info.ArgumentList.Add(argument);
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataFolder);
