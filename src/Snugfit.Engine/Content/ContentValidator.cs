@@ -38,7 +38,10 @@ public static class ContentValidator
             try
             {
                 var root = library.Document(name);
-                if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("objects", out _))
+                // A file in the scenes folder is loaded as a scene whatever it holds, so it is checked as one.
+                var isScene = name.StartsWith(ContentLibrary.ScenesFolder + "/", StringComparison.Ordinal)
+                              || (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("objects", out _));
+                if (isScene)
                 {
                     var scene = new Scene(host, name, name);
                     SceneBuilder.BuildScene(host, scene, root, ContentLibrary.DisplayName(name));

@@ -55,7 +55,7 @@ public sealed class Autopilot : IInputSource, IDisposable
     private void OnCompleted(Completed message)
     {
         _stars.Add(message.Stars);
-        _host.Log.Info($"autoplay: level {message.Level + 1} completed with {message.Stars} star{(message.Stars == 1 ? "" : "s")}");
+        _host.Log.Info($"autoplay: level {(long)message.Level + 1} completed with {message.Stars} star{(message.Stars == 1 ? "" : "s")}");
     }
 
     /// <summary>The whole game, one frame at a time.</summary>
@@ -91,7 +91,14 @@ public sealed class Autopilot : IInputSource, IDisposable
                 yield return Up(_last.Pixel);
                 continue;
             }
-            if (level?.Root != levelRoot) level = new LevelPlay(_host, levelRoot);
+            if (level?.Root != levelRoot)
+            {
+                level = new LevelPlay(_host, levelRoot);
+                // Hear Completed after the new scene's own handlers, the one that saves the level
+                // among them, so that "level N completed" is written only once level N is saved.
+                MessageBusStatic.Bus.UnBind<Completed>(OnCompleted);
+                MessageBusStatic.Bus.Bind<Completed>(OnCompleted);
+            }
             foreach (var step in level.NextMove(this)) yield return step;
         }
     }

@@ -70,7 +70,7 @@ public sealed class UIHandler : Component
     public void SetLevelText()
     {
         var caption = GamePlayScreen!.Transform.Find(LevelCaptionName)!.SceneObject.GetComponent<Text>()!;
-        caption.Value = string.Format(CultureInfo.InvariantCulture, LevelCaptionFormat, SavedLevel() + 1);
+        caption.Value = string.Format(CultureInfo.InvariantCulture, LevelCaptionFormat, (long)SavedLevel() + 1);
     }
 
     public void OnStart(Start message) => StartScreen!.SetActive(false);
@@ -84,7 +84,9 @@ public sealed class UIHandler : Component
     public void OnComplete(Completed message)
     {
         var progression = Progression.Load();
-        progression.CurrentLevel++;
+        // The last index stays put: one more would wrap to a negative index, which no load accepts,
+        // and the player would be sent back to the first level.
+        if (progression.CurrentLevel < int.MaxValue) progression.CurrentLevel++;
         Progression.Save(progression);
         CompleteScreen!.SetActive(true);
         Host.FindFirst<FakeFog>()?.HideSelectBox();
