@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Snugfit.Engine.Content;
 
@@ -174,6 +175,10 @@ public sealed class ContentLibrary
             var cut = message.IndexOf(tail, StringComparison.Ordinal);
             if (cut > 0) message = message[..cut];
         }
+        // The reader quotes what it could not read, up to the end of the file for a bad literal:
+        // keep the message on one line and the quote short.
+        message = Regex.Replace(message, @"\s+", " ");
+        message = Regex.Replace(message, "'([^']{24})[^']+'", "'$1...'");
         return message.TrimEnd();
     }
 }

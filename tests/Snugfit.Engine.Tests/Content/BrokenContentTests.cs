@@ -101,6 +101,11 @@ public sealed class BrokenContentTests
             "content/scenes/broken.json: line 4, column 3: invalid JSON: ']' is invalid without a matching open."
         },
         {
+            "a bad literal, quoted by the reader to the end of the file",
+            "{\n  \"objects\": [\n    { \"name\": \"A\", \"active\": f3 },\n    { \"name\": \"B\" }\n  ]\n}",
+            "content/scenes/broken.json: line 3, column 31: invalid JSON: 'f3 }, { \"name\": \"B\" } ] ...' is an invalid JSON literal. Expected the literal 'false'."
+        },
+        {
             "unknown key in an object block",
             """{ "objects": [ { "name": "A", "postion": [0, 0, 0] } ] }""",
             "content/scenes/broken.json: object 'A': unknown key 'postion' in an object block; the keys are name, tag, layer, active, position, rotation, scale, components, children, template, set"
