@@ -52,7 +52,7 @@ public sealed class ServiceEventJournal
         {
             if (_reportedWriteFailure) return;
             _reportedWriteFailure = true;
-            _log.Warning($"Could not write service events to '{FilePath}': {e.Message}; they go to the log only.");
+            _log.Warning($"Could not write service events to '{FilePath}': {e.Message.TrimEnd('.')}; they go to the log only.");
         }
     }
 
