@@ -63,7 +63,8 @@ public sealed class BoxGuide : Component
         _seen.Clear();
         foreach (var collider in _found)
         {
-            if (collider.AttachedRigidbody is not { IsKinematic: false } body || !_seen.Add(body)) continue;
+            // A sleeping piece was guided while it came to rest.
+            if (collider.AttachedRigidbody is not { IsKinematic: false, IsAwake: true } body || !_seen.Add(body)) continue;
             if (_thrower?.Held is { } held && held.Object2D == body.SceneObject) continue;
             var x = body.Transform.Position.X;
             if (MathF.Abs(x - middle.X) <= half.X)
