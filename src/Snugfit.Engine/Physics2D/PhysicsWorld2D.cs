@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using Snugfit.Engine.Content;
@@ -38,6 +39,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     private bool _structureDirty;
     private long _seenHierarchyVersion = -1;
     private bool _stepping;
+    private long _simulationTicks;
 
     internal PhysicsWorld2D(Host host, PhysicsSettings2D settings)
     {
@@ -167,6 +169,14 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         return hash;
     }
 
+    // --- Diagnostics ---------------------------------------------------------------------------
+
+    /// <summary>The simulation itself, for measuring it against a bare copy of its bodies.</summary>
+    internal World Simulation => _world;
+
+    /// <summary>Stopwatch ticks spent inside the simulation's own steps since the world was made, sub-steps included.</summary>
+    internal long SimulationTicks => _simulationTicks;
+
     // --- Stepping ------------------------------------------------------------------------------
 
     void IFixedStepSystem.FixedStep(float stepSeconds) => Step(stepSeconds);
@@ -185,7 +195,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
             for (var s = 0; s < _subSteps; s++)
             {
                 _sync.ApplyGravityScales(_world.Gravity);
+                var started = Stopwatch.GetTimestamp();
                 _world.Step(h);
+                _simulationTicks += Stopwatch.GetTimestamp() - started;
             }
         }
         finally
