@@ -10,14 +10,15 @@ namespace Snugfit.Bench;
 
 /// <summary>
 /// A settled level with <see cref="PieceTarget"/> pieces asleep: the bot packs the heaviest
-/// level's front box until no piece waits in the tray and nothing moves, then lets go of the
-/// input; more pieces, built in code on a shelf of their own beside the play area, bring the
+/// level's boxes until at least <see cref="LevelPiecesAtLeast"/> pieces lie in them and nothing
+/// moves, then lets go of the input; more pieces, built in code on a shelf of their own beside the play area, bring the
 /// count up, and once all are asleep the frames are measured. The game goes on with its
 /// per-frame work (meter, fill line, tray) all the while.
 /// </summary>
 internal sealed class SettledPileBench
 {
     public const int PieceTarget = 60;
+    private const int LevelPiecesAtLeast = 8;
     private const int MeasuredFrames = 3000;
     private const int PlayLimit = 60 * 240;
     private const int SettleLimit = 60 * 30;
@@ -55,8 +56,7 @@ internal sealed class SettledPileBench
         {
             host.RunFrame(dt);
             var thrower = host.FindFirst<ObjectThrower>();
-            var waiting = host.FindAll<ObjectComponent>().Count(o => o.Object3D is { ActiveInHierarchy: true });
-            if (waiting == 0 && thrower is not null && !thrower.IsHolding() && BareWorldCopy.DynamicBodies(world) > 0 && BareWorldCopy.AwakeDynamicBodies(world) == 0)
+            if (thrower is not null && !thrower.IsHolding() && BareWorldCopy.DynamicBodies(world) >= LevelPiecesAtLeast && BareWorldCopy.AwakeDynamicBodies(world) == 0)
             {
                 dropped = true;
                 break;

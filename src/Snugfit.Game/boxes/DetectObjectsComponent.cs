@@ -26,6 +26,17 @@ public sealed class DetectObjectsComponent : Component
     public List<SceneObject> GetObjectsInside()
     {
         var result = new List<SceneObject>();
+        GetObjectsInside(result);
+        return result;
+    }
+
+    /// <summary>
+    /// The same objects as <see cref="GetObjectsInside()"/>, written into <paramref name="result"/>
+    /// (cleared first), for callers that ask every frame; returns their number.
+    /// </summary>
+    public int GetObjectsInside(List<SceneObject> result)
+    {
+        result.Clear();
         var p = Transform.Position;
         var s = Transform.LocalScale;
         Host.Physics2D.OverlapBoxAll(new Vector2(p.X, p.Y), new Vector2(s.X, s.Y), ObjectsLayer, _hits);
@@ -36,6 +47,6 @@ public sealed class DetectObjectsComponent : Component
             if (!result.Contains(body.SceneObject)) result.Add(body.SceneObject);
         }
         _hits.Clear();
-        return result;
+        return result.Count;
     }
 }

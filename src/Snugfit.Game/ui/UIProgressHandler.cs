@@ -42,6 +42,7 @@ public sealed class UIProgressHandler : Component
 
     private readonly List<ObjectComponent> _objects = new();
     private readonly List<BoxComponent> _boxes = new();
+    private readonly List<SceneObject> _inside = new();
     private float _timer;
     private bool _started;
     private int _stars;
@@ -113,13 +114,14 @@ public sealed class UIProgressHandler : Component
         {
             if (box.IsFront)
             {
-                if (box.GetComponentInChildren<DetectObjectsComponent>() is { } detector) packed += detector.GetObjectsInside().Count;
+                if (box.GetComponentInChildren<DetectObjectsComponent>() is { } detector) packed += detector.GetObjectsInside(_inside);
             }
             else
             {
                 packed += box.ObjectsInside;
             }
         }
+        _inside.Clear();
         var fill = (float)packed / total;
         var bar = ProgressBar!;
         // Exact comparison on purpose: an unchanged fraction starts nothing.
