@@ -1,23 +1,24 @@
 using System.Diagnostics;
+using nkast.Aether.Physics2D.Dynamics;
 using Snugfit.Game.Autoplay;
 
 namespace Snugfit.Bench;
 
 /// <summary>
 /// The heaviest level played by the bot through the game's input, headless, one fixed step a
-/// frame. Each frame is timed whole and split into the simulation's own step (the engine's
-/// world reports the ticks spent inside it) and everything else; bytes allocated per frame and
-/// collections per generation over the level are counted.
-/// <para>The floor: at every <see cref="FloorEvery"/>-th frame with pieces moving, a second,
-/// identical run (the game is deterministic) copies the simulation's bodies into a bare library
-/// world and steps that alone, with the same step length and sub-steps. The first step of a copy
-/// builds its contacts and is left out.</para>
+/// frame. Each frame is timed whole and split into the simulation's own step (the engine's world
+/// reports the ticks spent inside it), the bot's thinking (not ours) and everything else; bytes
+/// allocated per frame and collections per generation over the level are counted.
+/// <para>The floor, side by side: in a second, identical run (the game is deterministic), every
+/// <see cref="FloorEvery"/>-th frame with pieces moving copies the simulation's bodies into a bare
+/// library world, and for the next <see cref="FloorSteps"/> frames that copy takes one bare step
+/// (same step length and sub-steps) right after each of our frames, so both run under the same
+/// conditions. Each copy's first step builds its contacts and is left out.</para>
 /// </summary>
 internal sealed class HeadlessLevelBench
 {
-    public const int FloorEvery = 4;
-    private const int FloorWarmSteps = 1;
-    private const int FloorMeasuredSteps = 8;
+    public const int FloorEvery = 12;
+    public const int FloorSteps = 8;
     private const int FrameLimit = 60 * 240;
 
     public HeadlessLevelBench(int savedLevel) => SavedLevel = savedLevel;
@@ -27,17 +28,17 @@ internal sealed class HeadlessLevelBench
     public int[] Collections { get; } = new int[3];
     public int Stars { get; private set; }
 
-    /// <summary>Floor: one bare fixed step (all its sub-steps) at the sampled frames, in microseconds.</summary>
+    /// <summary>Floor: one bare fixed step (all its sub-steps), in microseconds, after each of the paired frames.</summary>
     public Samples Floor { get; } = new();
 
-    /// <summary>Bytes the bare simulation allocates per fixed step at the sampled frames (the library's continuous collision).</summary>
+    /// <summary>Bytes the bare simulation allocates per fixed step (the library's continuous collision).</summary>
     public Samples FloorBytes { get; } = new();
 
-    /// <summary>The engine's own simulation step at the same sampled frames, in microseconds.</summary>
-    public Samples SimulationAtFloorSamples { get; } = new();
-
-    /// <summary>Our whole frame (without the bot's thinking) at the same sampled frames, in microseconds.</summary>
+    /// <summary>Our whole frame (without the bot's thinking) at the paired frames, in microseconds.</summary>
     public Samples FrameAtFloorSamples { get; } = new();
+
+    /// <summary>The engine's own simulation step at the paired frames, in microseconds.</summary>
+    public Samples SimulationAtFloorSamples { get; } = new();
 
     public void Run()
     {
@@ -57,10 +58,13 @@ internal sealed class HeadlessLevelBench
         host.Scenes.LoadNow("game");
         var world = host.Physics2D.Simulation;
         var dt = run.FrameSeconds;
-        var h = dt / host.Physics2D.SubSteps;
+        var subSteps = host.Physics2D.SubSteps;
+        var h = dt / subSteps;
         var gcBefore = new int[3];
         for (var g = 0; g < 3; g++) gcBefore[g] = GC.CollectionCount(g);
         var moving = 0;
+        World? shadow = null;
+        var shadowSteps = 0;
         for (var frame = 0; frame < FrameLimit && !bot.IsDone; frame++)
         {
             var sim = host.Physics2D.SimulationTicks;
@@ -71,11 +75,28 @@ internal sealed class HeadlessLevelBench
             var ticks = Stopwatch.GetTimestamp() - start;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             sim = host.Physics2D.SimulationTicks - sim;
-            var awake = BareWorldCopy.AwakeDynamicBodies(world);
-            if (measure) Frames.Add(new FrameRecord(ticks, sim, input.Ticks - botTicks, bytes, input.Bytes - botBytes, awake));
-            if (awake == 0) continue;
-            if (sampleFloor && moving % FloorEvery == 0) SampleFloor(world, h, host.Physics2D.SubSteps, frame);
-            moving++;
+            var record = new FrameRecord(ticks, sim, input.Ticks - botTicks, bytes, input.Bytes - botBytes, BareWorldCopy.AwakeDynamicBodies(world));
+            if (measure) Frames.Add(record);
+            if (!sampleFloor) continue;
+
+            if (shadow is not null)
+            {
+                var stepBytes = GC.GetAllocatedBytesForCurrentThread();
+                var stepStart = Stopwatch.GetTimestamp();
+                for (var s = 0; s < subSteps; s++) shadow.Step(h);
+                Floor.AddTicks(Stopwatch.GetTimestamp() - stepStart);
+                FloorBytes.Add(GC.GetAllocatedBytesForCurrentThread() - stepBytes);
+                FrameAtFloorSamples.AddTicks(record.OursTicks);
+                SimulationAtFloorSamples.AddTicks(record.SimulationTicks);
+                if (++shadowSteps == FloorSteps) shadow = null;
+                continue;
+            }
+            if (record.AwakeBodies == 0 || moving++ % FloorEvery != 0) continue;
+            var twin = BareWorldCopy.Of(world);
+            for (var s = 0; s < subSteps; s++) twin.World.Step(h);
+            twin.RestoreSleep();
+            shadow = twin.World;
+            shadowSteps = 0;
         }
         if (sampler is not null)
             foreach (var (type, samples) in sampler.Top(25)) Console.Error.WriteLine($"allocation samples {samples,5}  {type}");
@@ -84,32 +105,5 @@ internal sealed class HeadlessLevelBench
             for (var g = 0; g < 3; g++) Collections[g] = GC.CollectionCount(g) - gcBefore[g];
             Stars = bot.Stars.Count > 0 ? bot.Stars[0] : 0;
         }
-    }
-
-    private void SampleFloor(nkast.Aether.Physics2D.Dynamics.World world, float h, int subSteps, int frame)
-    {
-        var twin = BareWorldCopy.Of(world);
-        var copy = twin.World;
-        for (var i = 0; i < FloorWarmSteps; i++)
-            for (var s = 0; s < subSteps; s++) copy.Step(h);
-        twin.RestoreSleep();
-        var steps = new Samples();
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < FloorMeasuredSteps; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            for (var s = 0; s < subSteps; s++) copy.Step(h);
-            steps.AddTicks(Stopwatch.GetTimestamp() - start);
-        }
-        FloorBytes.Add((GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)FloorMeasuredSteps);
-        Floor.Add(steps.Median);
-        // The same frame of the measured run: the runs are identical frame for frame.
-        if (frame < Frames.Count)
-        {
-            FrameAtFloorSamples.AddTicks(Frames[frame].OursTicks);
-            SimulationAtFloorSamples.AddTicks(Frames[frame].SimulationTicks);
-        }
-        if (Environment.GetEnvironmentVariable("BENCH_FLOOR_TRACE") == "1" && Floor.Count % 50 == 1)
-            Console.Error.WriteLine($"frame {frame}: contacts engine {world.ContactCount} copy {copy.ContactCount}; awake engine {BareWorldCopy.AwakeDynamicBodies(world)} copy {BareWorldCopy.AwakeDynamicBodies(copy)}; bodies {world.BodyList.Count}/{copy.BodyList.Count}; kinematic awake {world.BodyList.Count(b => b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic && b.Awake)}/{copy.BodyList.Count(b => b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic && b.Awake)} static {world.BodyList.Count(b => b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)} fixtures {world.BodyList.Sum(b => b.FixtureList.Count)}/{copy.BodyList.Sum(b => b.FixtureList.Count)} joints {world.JointList.Count}/{copy.JointList.Count}; floor {steps.Median:0.0} sim {(frame < Frames.Count ? Frames[frame].SimulationTicks * 1e6 / Stopwatch.Frequency : 0):0.0}");
     }
 }

@@ -65,9 +65,9 @@ public static class Program
         report.Figure("bytes per frame while moving: mean / median / max", $"{movingBytes:0} / {movingBytesMedian.Median:0} / {movingBytesMedian.Max:0} B");
         report.Figure("bytes per frame with all asleep: mean", $"{asleepBytes:0} B");
         report.Figure("collections over the level, gen 0 / 1 / 2", $"{bench.Collections[0]} / {bench.Collections[1]} / {bench.Collections[2]}");
-        report.Figure("floor: bare simulation of the same bodies, median / p99", $"{bench.Floor.Median:0.0} / {bench.Floor.P99:0.0} µs ({bench.Floor.Count} samples)");
+        report.Figure("floor: bare simulation of the same bodies, one step after each paired frame, median / p99", $"{bench.Floor.Median:0.0} / {bench.Floor.P99:0.0} µs ({bench.Floor.Count} paired frames)");
         report.Figure("floor: bytes the bare simulation allocates per step, mean", $"{bench.FloorBytes.Mean:0} B");
-        report.Figure("our whole frame / our simulation step at the floor's samples, median", $"{bench.FrameAtFloorSamples.Median:0.0} / {bench.SimulationAtFloorSamples.Median:0.0} µs");
+        report.Figure("our whole frame / our simulation step at the paired frames, median", $"{bench.FrameAtFloorSamples.Median:0.0} / {bench.SimulationAtFloorSamples.Median:0.0} µs");
         if (bench.Floor.Count > 0) report.Budget("whole moving frame / bare simulation step", bench.FrameAtFloorSamples.Median / bench.Floor.Median, 1.25, "×");
         else report.Missing("whole moving frame / bare simulation step", "no frame with pieces moving");
         report.Budget("bytes per frame while moving (mean)", movingBytes, 1024, " B", "0");
