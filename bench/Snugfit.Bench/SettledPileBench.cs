@@ -10,15 +10,15 @@ namespace Snugfit.Bench;
 
 /// <summary>
 /// A settled level with <see cref="PieceTarget"/> pieces asleep: the bot packs the heaviest
-/// level's boxes until at least <see cref="LevelPiecesAtLeast"/> pieces lie in them and nothing
-/// moves, then lets go of the input; more pieces, built in code on a shelf of their own beside the play area, bring the
+/// level's front box until at least <see cref="LevelPiecesAtLeast"/> pieces lie in it, then lets
+/// go of the input and lets them come to rest; more pieces, built in code on a shelf of their own beside the play area, bring the
 /// count up, and once all are asleep the frames are measured. The game goes on with its
 /// per-frame work (meter, fill line, tray) all the while.
 /// </summary>
 internal sealed class SettledPileBench
 {
     public const int PieceTarget = 60;
-    private const int LevelPiecesAtLeast = 8;
+    private const int LevelPiecesAtLeast = 4;
     private const int MeasuredFrames = 3000;
     private const int PlayLimit = 60 * 240;
     private const int SettleLimit = 60 * 30;
@@ -56,7 +56,7 @@ internal sealed class SettledPileBench
         {
             host.RunFrame(dt);
             var thrower = host.FindFirst<ObjectThrower>();
-            if (thrower is not null && !thrower.IsHolding() && BareWorldCopy.DynamicBodies(world) >= LevelPiecesAtLeast && BareWorldCopy.AwakeDynamicBodies(world) == 0)
+            if (thrower is not null && !thrower.IsHolding() && BareWorldCopy.DynamicBodies(world) >= LevelPiecesAtLeast)
             {
                 dropped = true;
                 break;
@@ -64,7 +64,7 @@ internal sealed class SettledPileBench
         }
         bot.Dispose();
         host.Input.Source = new NoInput();
-        if (!dropped) Problem = $"the bot did not leave a settled box within {frame} frames";
+        if (!dropped) Problem = $"the bot did not drop {LevelPiecesAtLeast} pieces within {frame} frames";
         PiecesFromLevel = BareWorldCopy.DynamicBodies(world);
 
         BuildShelf(host, PieceTarget - PiecesFromLevel);

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     private readonly TransformSync2D _sync;
     private readonly TriggerContacts2D _triggers;
     private readonly ColliderQueries2D _queries;
+    private readonly QueryChanges2D _queryChanges = new();
     private readonly Action<SceneObject> _onLayerChanged;
     private int _subSteps;
     private long _nextId;
@@ -48,7 +49,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         _subSteps = settings.SubSteps;
         _mirror = new SimulationMirror2D(_world, host.Log);
         foreach (var (a, b) in settings.IgnoredLayerPairs) _mirror.SetLayerPair(a, b, collide: false);
-        _sync = new TransformSync2D(_bodies, _colliders, _mirror);
+        _sync = new TransformSync2D(_bodies, _colliders, _mirror, _queryChanges);
         _triggers = new TriggerContacts2D(host);
         _queries = new ColliderQueries2D(_world, _colliders);
         _world.ContactManager.BeginContact = contact =>
@@ -169,6 +170,13 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         return hash;
     }
 
+    /// <summary>Where query answers may have changed, with the simulation first brought up to date (which may itself be a change).</summary>
+    internal QueryChanges2D ReconciledQueryChanges()
+    {
+        Reconcile();
+        return _queryChanges;
+    }
+
     // --- Diagnostics ---------------------------------------------------------------------------
 
     /// <summary>The simulation itself, for measuring it against a bare copy of its bodies.</summary>
@@ -242,6 +250,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
             if (j.Body == rb) _mirror.RemoveJoint(j);
         _mirror.RemoveBody(rb);
         _bodies.Remove(rb);
+        _queryChanges.Anywhere();
         _structureDirty = true;
     }
 
@@ -269,6 +278,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         _mirror.DestroyFixture(c);
         SimulationMirror2D.Detach(c);
         _colliders.Remove(c);
+        _queryChanges.Anywhere();
     }
 
     internal void Register(TargetJoint2D joint)
@@ -297,6 +307,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         ThrowIfStepping();
         _structureDirty = false;
         _seenHierarchyVersion = _host.HierarchyVersion;
+        // Fixtures may be built, rebuilt or moved to another body below: any answer may change.
+        _queryChanges.Anywhere();
         foreach (var c in _colliders)
         {
             var rb = SimulationMirror2D.FindBody(c);
