@@ -63,6 +63,9 @@ internal sealed class HeadlessLevelBench
         var gcBefore = new int[3];
         for (var g = 0; g < 3; g++) gcBefore[g] = GC.CollectionCount(g);
         var moving = 0;
+        // With BENCH_POSE_TRACE=FILE the measured run writes the world's pose hash after every frame:
+        // two builds that play the level identically write identical files.
+        using var trace = measure && Environment.GetEnvironmentVariable("BENCH_POSE_TRACE") is { Length: > 0 } tracePath ? new StreamWriter(tracePath) : null;
         World? shadow = null;
         var shadowSteps = 0;
         for (var frame = 0; frame < FrameLimit && !bot.IsDone; frame++)
@@ -77,6 +80,7 @@ internal sealed class HeadlessLevelBench
             sim = host.Physics2D.SimulationTicks - sim;
             var record = new FrameRecord(ticks, sim, input.Ticks - botTicks, bytes, input.Bytes - botBytes, BareWorldCopy.AwakeDynamicBodies(world));
             if (measure) Frames.Add(record);
+            trace?.WriteLine($"{frame} {host.Physics2D.ComputePoseHash():x16} {host.Input.PointerPosition}");
             if (!sampleFloor) continue;
 
             if (shadow is not null)

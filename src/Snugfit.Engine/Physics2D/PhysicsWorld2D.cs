@@ -65,7 +65,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     public Vector2 Gravity
     {
         get => _world.Gravity.ToNumerics();
-        set => _world.Gravity = value.ToAether();
+        set
+        {
+            _world.Gravity = value.ToAether();
+            _mirror.Changed = true;
+        }
     }
 
     /// <summary>Simulation steps per fixed step, 1 to <see cref="PhysicsSettings2D.MaxSubSteps"/>.</summary>
@@ -81,6 +85,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     public void SetLayersCollide(int a, int b, bool collide)
     {
+        // Re-filtering reaches sleeping contacts too, at the next step: that step must run.
         _mirror.SetLayerPair(CheckLayer(a), CheckLayer(b), collide);
         // The simulation re-filters the existing contacts at its next step, sleeping bodies included.
         foreach (var c in _colliders)
@@ -196,11 +201,15 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         if (_sync.PushTransforms(stepSeconds)) _structureDirty = true;
         Reconcile();
 
+        // Nothing changed and every body sleeps: the library's step would still walk every contact
+        // (tens of microseconds for a settled pile) and change nothing, so it is left out.
+        var idle = !_mirror.Changed && !AnyBodyAwake();
+        _mirror.Changed = false;
         var h = stepSeconds / _subSteps;
         _stepping = true;
         try
         {
-            for (var s = 0; s < _subSteps; s++)
+            for (var s = 0; s < _subSteps && !idle; s++)
             {
                 _sync.ApplyGravityScales(_world.Gravity);
                 var started = Stopwatch.GetTimestamp();
@@ -216,6 +225,13 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         _sync.WriteBack();
         _triggers.EndStep();
         _triggers.Deliver();
+    }
+
+    private bool AnyBodyAwake()
+    {
+        foreach (var rb in _bodies)
+            if (rb.Binding.Body!.Awake) return true;
+        return false;
     }
 
     private void PollSettings()

@@ -44,6 +44,7 @@ internal sealed class TransformSync2D
                 continue;
             }
             b.SeenVersion = version;
+            _mirror.Changed = true;
             b.PlaneZ = c.Transform.Position.Z;
             var frame = Pose2D.Of(b.StaticBody is null ? b.Attached!.Transform : c.Transform);
             if (c.DescribeShape(frame, b.Scratch) is not null || !b.Scratch.SameAs(b.Geometry, GeometryTolerance))
@@ -68,6 +69,7 @@ internal sealed class TransformSync2D
             var version = rb.Transform.Version;
             if (version == b.SyncedVersion) continue;
             b.SyncedVersion = version;
+            _mirror.Changed = true;
             var pose = Pose2D.Of(rb.Transform);
             SimulationMirror2D.WakeTouching(body);
             if (rb.BodyType == RigidbodyType2D.Dynamic)
