@@ -9,7 +9,7 @@ namespace Snugfit.Bench;
 /// bot headless against a bare simulation of the same bodies, a settled pile of sleeping pieces,
 /// the scene reload between levels, and in a window (Xvfb when no DISPLAY) start-up and the drawn
 /// frame at both quality levels against a bare raylib loop drawing the same things.
-/// <c>--no-window</c> skips the window part.
+/// <c>--no-window</c> skips the window part; <c>--only headless|settled|reload|window</c> runs one part.
 /// </summary>
 public static class Program
 {
@@ -24,10 +24,12 @@ public static class Program
         Console.Error.WriteLine("snugfit-bench: this is a Debug build; figures are only meaningful with -c Release");
 #endif
         var report = new Report();
-        Headless(report);
-        Settled(report);
-        Reload(report);
-        if (!args.Contains("--no-window")) Window(report);
+        var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+        bool Runs(string part) => only is null || only == part;
+        if (Runs("headless")) Headless(report);
+        if (Runs("settled")) Settled(report);
+        if (Runs("reload")) Reload(report);
+        if (Runs("window") && !args.Contains("--no-window")) Window(report);
         report.Print(Console.Out);
         return 0;
     }
@@ -95,6 +97,8 @@ public static class Program
         bench.Run();
         report.Figure("first load of the game scene (cold, in process)", $"{bench.FirstLoadMilliseconds.Median:0.0} ms");
         report.Figure("level reload, median / max", $"{bench.Milliseconds.Median:0.00} / {bench.Milliseconds.Max:0.00} ms");
+        report.Figure("level reload: allocated, collections (gen 0 and up), median", $"{bench.Megabytes.Median:0.0} MB, {bench.Collections.Median:0}");
+        report.Figure("level reload split: scene load frame / level build frame, median", $"{bench.LoadPartMilliseconds.Median:0.00} / {bench.LevelPartMilliseconds.Median:0.00} ms");
         report.Budget("level reload (median)", bench.Milliseconds.Median, 30, " ms", "0.0");
     }
 

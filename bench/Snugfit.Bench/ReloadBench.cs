@@ -12,13 +12,21 @@ namespace Snugfit.Bench;
 internal sealed class ReloadBench
 {
     private const int Warmups = 3;
-    private const int Reloads = 15;
+    private static readonly int Reloads = int.TryParse(Environment.GetEnvironmentVariable("BENCH_RELOADS"), out var n) ? n : 15;
 
     public ReloadBench(int savedLevel) => SavedLevel = savedLevel;
 
     public int SavedLevel { get; }
     public Samples Milliseconds { get; } = new();
     public Samples FirstLoadMilliseconds { get; } = new();
+
+    /// <summary>The reload split: the load itself (the scene built from its content) and the next frame (the level cloned and started).</summary>
+    public Samples LoadPartMilliseconds { get; } = new();
+    public Samples LevelPartMilliseconds { get; } = new();
+
+    /// <summary>Megabytes allocated and gen-0 collections per reload.</summary>
+    public Samples Megabytes { get; } = new();
+    public Samples Collections { get; } = new();
 
     public void Run()
     {
@@ -33,12 +41,20 @@ internal sealed class ReloadBench
         for (var i = 0; i < Warmups + Reloads; i++)
         {
             for (var f = 0; f < 30; f++) host.RunFrame(dt);
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var gcs = GC.CollectionCount(0);
             var start = Stopwatch.GetTimestamp();
             host.Scenes.LoadScene(host.Scenes.ActiveScene.Path, LoadSceneMode.Single);
             host.RunFrame(dt);
+            var loaded = Stopwatch.GetTimestamp();
             host.RunFrame(dt);
-            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (i >= Warmups) Milliseconds.Add(ms);
+            var end = Stopwatch.GetTimestamp();
+            if (i < Warmups) continue;
+            Milliseconds.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
+            LoadPartMilliseconds.Add(Stopwatch.GetElapsedTime(start, loaded).TotalMilliseconds);
+            LevelPartMilliseconds.Add(Stopwatch.GetElapsedTime(loaded, end).TotalMilliseconds);
+            Megabytes.Add((GC.GetAllocatedBytesForCurrentThread() - bytes) / 1e6);
+            Collections.Add(GC.CollectionCount(0) - gcs);
         }
     }
 }

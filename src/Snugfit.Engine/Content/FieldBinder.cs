@@ -28,9 +28,11 @@ internal static class FieldBinder
         var fields = SettingFields.Of(target.GetType());
         foreach (var member in settings.EnumerateObject())
         {
-            if (member.Name == skippedMember) continue;
-            var at = where.WithField(member.Name);
-            if (!fields.TryGetValue(member.Name, out var field))
+            // Each read of a member's name decodes a new string: read it once.
+            var name = member.Name;
+            if (name == skippedMember) continue;
+            var at = where.WithField(name);
+            if (!fields.TryGetValue(name, out var field))
                 throw UnknownField(at, target.GetType());
             if (NeedsScene(field.FieldType))
             {
@@ -46,7 +48,13 @@ internal static class FieldBinder
     }
 
     /// <summary>True for types whose values refer to scene objects and so wait for the file to be built.</summary>
-    public static bool NeedsScene(Type type)
+    public static bool NeedsScene(Type type) => s_needsScene.GetOrAdd(type, s_findNeedsScene);
+
+    /// <summary>A type's answer never changes, and finding it takes reflection: every field bound during a scene load asks.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_needsScene = new();
+    private static readonly Func<Type, bool> s_findNeedsScene = FindNeedsScene;
+
+    private static bool FindNeedsScene(Type type)
     {
         if (type == typeof(SceneObject) || type == typeof(Transform) || type == typeof(BoundOperation)) return true;
         if (typeof(Component).IsAssignableFrom(type)) return true;
