@@ -126,10 +126,17 @@ public sealed class UIProgressHandler : Component
         var bar = ProgressBar!;
         // Exact comparison on purpose: an unchanged fraction starts nothing.
         if (fill == bar.FillAmount || float.IsNaN(fill)) return;
+        EaseBarTo(bar, fill);
+    }
+
+    /// <summary>
+    /// Its own method so that the completion's captured fraction is allocated only when the bar
+    /// moves: a lambda in <see cref="CheckProgress"/> made every check allocate its closure.
+    /// </summary>
+    private void EaseBarTo(Image bar, float fill) =>
         bar.TweenFill(Math.Clamp(fill, 0f, 1f), FillSeconds)
             .SetEase(Ease.OutCubic)
             .OnComplete(() => SetStars(fill));
-    }
 
     /// <summary>Lights the stars for a packed fraction; below a half they go out but the count stays.</summary>
     public void SetStars(float fill)
