@@ -65,7 +65,10 @@ public static class Program
         report.Figure("the bot's own share of a frame (not counted above or below), median / p99; bytes per frame", $"{bot.Median:0.0} / {bot.P99:0.0} µs; {botBytes:0} B");
         report.Figure("any frame of the level: whole, median / p99 / max", $"{all.Median:0.0} / {all.P99:0.0} / {all.Max:0.0} µs");
         report.Figure("bytes per frame while moving: mean / median / max", $"{movingBytes:0} / {movingBytesMedian.Median:0} / {movingBytesMedian.Max:0} B");
-        report.Figure("bytes per frame with all asleep: mean", $"{asleepBytes:0} B");
+        var asleepBytesSamples = new Samples();
+        foreach (var f in asleep) asleepBytesSamples.Add(f.OursBytes);
+        var asleepAllocating = asleep.Count(f => f.OursBytes > 0);
+        report.Figure("bytes per frame with all asleep: mean / median / max; frames that allocate", $"{asleepBytes:0} / {asleepBytesSamples.Median:0} / {asleepBytesSamples.Max:0} B; {asleepAllocating} of {asleep.Count}");
         report.Figure("collections over the level, gen 0 / 1 / 2", $"{bench.Collections[0]} / {bench.Collections[1]} / {bench.Collections[2]}");
         report.Figure("floor: bare simulation of the same bodies, one step after each paired frame, median / p99", $"{bench.Floor.Median:0.0} / {bench.Floor.P99:0.0} µs ({bench.Floor.Count} paired frames)");
         report.Figure("floor: bytes the bare simulation allocates per step, mean", $"{bench.FloorBytes.Mean:0} B");
