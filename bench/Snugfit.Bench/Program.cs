@@ -127,7 +127,7 @@ public static class Program
             var result = lines.Select(l => l.Text).LastOrDefault(t => t.StartsWith("drawn ", StringComparison.Ordinal))
                 ?? throw new InvalidOperationException("the window child printed no result:\n" + string.Join('\n', lines.Select(l => l.Text)));
             var values = Regex.Matches(result, @"(\w+)=([\d.]+)").ToDictionary(m => m.Groups[1].Value, m => double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
-            report.Figure($"drawn frame q{quality}: whole / draw only / bare floor, median", $"{values["whole_median_us"] / 1000:0.00} / {values["draw_median_us"] / 1000:0.00} / {values["floor_median_us"] / 1000:0.00} ms (p99 {values["whole_p99_us"] / 1000:0.00} / floor {values["floor_p99_us"] / 1000:0.00}); {values["meshes"]} meshes, {values["fans"]} flat shapes, {values["panels"]} panels, {values["texts"]} labels");
+            report.Figure($"drawn frame q{quality}: whole / draw only / bare floor, median", $"{values["whole_median_us"] / 1000:0.00} / {values["draw_median_us"] / 1000:0.00} / {values["floor_median_us"] / 1000:0.00} ms (p99 {values["whole_p99_us"] / 1000:0.00} / floor {values["floor_p99_us"] / 1000:0.00}); the renderer's scene and UI walks alone {values["walks_median_us"] / 1000:0.00} ms; {values["meshes"]} meshes, {values["fans"]} flat shapes, {values["panels"]} panels, {values["texts"]} labels");
             report.Budget($"drawn frame q{quality} / bare raylib floor", values["whole_median_us"] / values["floor_median_us"], 1.3, "×");
         }
     }
