@@ -132,16 +132,17 @@ internal static class FieldBinder
 
     private static float[] Numbers(JsonElement value, ContentContext at, int min, int max)
     {
-        var what = min == max ? $"a list of {min} numbers" : $"a list of {min} to {max} numbers";
-        if (value.ValueKind != JsonValueKind.Array) throw Expected(at, what, value);
+        // The wording is made only for the error: a scene load reads thousands of these lists.
+        string What() => min == max ? $"a list of {min} numbers" : $"a list of {min} to {max} numbers";
+        if (value.ValueKind != JsonValueKind.Array) throw Expected(at, What(), value);
         var count = value.GetArrayLength();
-        if (count < min || count > max) throw Expected(at, what, value);
+        if (count < min || count > max) throw Expected(at, What(), value);
         var result = new float[count];
         var k = 0;
         foreach (var item in value.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
-                throw Expected(at, what, value);
+                throw Expected(at, What(), value);
             result[k++] = (float)d;
         }
         return result;
