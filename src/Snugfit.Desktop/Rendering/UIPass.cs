@@ -9,7 +9,7 @@ namespace Snugfit.Desktop.Rendering;
 /// <summary>
 /// The UI over the scene, in screen pixels: the host's UI draw list (canvases by sort order, then
 /// hierarchy order, later on top), each element in its layout rectangle with the alpha of the UI
-/// groups above it already in its draw colour.
+/// groups above it already in its draw colour (as the draw list's walk found it, not walked up again).
 /// </summary>
 internal sealed class UIPass(UIPainter panels, TextPainter text)
 {
@@ -35,10 +35,10 @@ internal sealed class UIPass(UIPainter panels, TextPainter text)
             switch (_elements[i])
             {
                 case Image image:
-                    panels.Panel(image.GetPixelRect(), image.DrawColor, image.PixelCornerRadius, image.FillMethod, image.FillAmount);
+                    panels.Panel(image.GetPixelRect(), image.ListedDrawColor, image.PixelCornerRadius, image.FillMethod, image.FillAmount);
                     break;
                 case Text label when label.Value.Length > 0:
-                    text.Draw(label.Value, label.GetPixelRect(), label.PixelFontSize, label.DrawColor, Alignment(label), label.Bold);
+                    text.Draw(label.Value, label.GetPixelRect(), label.PixelFontSize, label.ListedDrawColor, Alignment(label), label.Bold);
                     break;
             }
         }

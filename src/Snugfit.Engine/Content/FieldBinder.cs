@@ -28,9 +28,11 @@ internal static class FieldBinder
         var fields = SettingFields.Of(target.GetType());
         foreach (var member in settings.EnumerateObject())
         {
-            if (member.Name == skippedMember) continue;
-            var at = where.WithField(member.Name);
-            if (!fields.TryGetValue(member.Name, out var field))
+            // Each read of a member's name decodes a new string: read it once.
+            var name = member.Name;
+            if (name == skippedMember) continue;
+            var at = where.WithField(name);
+            if (!fields.TryGetValue(name, out var field))
                 throw UnknownField(at, target.GetType());
             if (NeedsScene(field.FieldType))
             {
@@ -46,7 +48,13 @@ internal static class FieldBinder
     }
 
     /// <summary>True for types whose values refer to scene objects and so wait for the file to be built.</summary>
-    public static bool NeedsScene(Type type)
+    public static bool NeedsScene(Type type) => s_needsScene.GetOrAdd(type, s_findNeedsScene);
+
+    /// <summary>A type's answer never changes, and finding it takes reflection: every field bound during a scene load asks.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_needsScene = new();
+    private static readonly Func<Type, bool> s_findNeedsScene = FindNeedsScene;
+
+    private static bool FindNeedsScene(Type type)
     {
         if (type == typeof(SceneObject) || type == typeof(Transform) || type == typeof(BoundOperation)) return true;
         if (typeof(Component).IsAssignableFrom(type)) return true;
@@ -124,16 +132,17 @@ internal static class FieldBinder
 
     private static float[] Numbers(JsonElement value, ContentContext at, int min, int max)
     {
-        var what = min == max ? $"a list of {min} numbers" : $"a list of {min} to {max} numbers";
-        if (value.ValueKind != JsonValueKind.Array) throw Expected(at, what, value);
+        // The wording is made only for the error: a scene load reads thousands of these lists.
+        string What() => min == max ? $"a list of {min} numbers" : $"a list of {min} to {max} numbers";
+        if (value.ValueKind != JsonValueKind.Array) throw Expected(at, What(), value);
         var count = value.GetArrayLength();
-        if (count < min || count > max) throw Expected(at, what, value);
+        if (count < min || count > max) throw Expected(at, What(), value);
         var result = new float[count];
         var k = 0;
         foreach (var item in value.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
-                throw Expected(at, what, value);
+                throw Expected(at, What(), value);
             result[k++] = (float)d;
         }
         return result;

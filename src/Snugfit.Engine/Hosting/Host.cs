@@ -138,6 +138,13 @@ public sealed class Host
     /// <summary>Advances whenever any scene's hierarchy changes shape (parents, order, roots).</summary>
     public long HierarchyVersion { get; internal set; }
 
+    /// <summary>
+    /// Advances whenever what a scene-wide look-up finds may change: the hierarchy's shape, an
+    /// object becoming active or inactive in the hierarchy, a component added, removed or
+    /// destroyed, a scene loaded or unloaded. Look-up results are kept while it stands still.
+    /// </summary>
+    internal long LookupVersion { get; set; }
+
     /// <summary>Raised with every exception that a component callback let escape (after it was logged).</summary>
     public event Action<Exception>? CallbackFailed;
 

@@ -6,10 +6,20 @@ namespace Snugfit.Engine.Hosting;
 /// Look-ups over every loaded scene, in a stable order: scenes in the order they were loaded
 /// (the keep-alive scene last), and within a scene its roots in order, each depth first. Only
 /// active objects and components that have not been destroyed are found.
+/// <para>What <see cref="FindAll{T}(List{T})"/> found is kept per type until
+/// <see cref="Host.LookupVersion"/> moves, so components that ask every frame while nothing
+/// changes copy a short list instead of walking every scene.</para>
 /// </summary>
 public sealed class SceneLookups
 {
     private readonly Host _host;
+    private readonly Dictionary<Type, KeptFind> _kept = new();
+
+    private sealed class KeptFind(System.Collections.IList found)
+    {
+        public readonly System.Collections.IList Found = found;
+        public long Version = -1;
+    }
 
     internal SceneLookups(Host host) => _host = host;
 
@@ -35,9 +45,17 @@ public sealed class SceneLookups
     /// <summary>Appends every active component of type T to <paramref name="results"/>.</summary>
     public void FindAll<T>(List<T> results) where T : class
     {
-        for (var s = 0; s < SceneCount; s++)
-            foreach (var root in SceneAt(s).RootList)
-                root.GetComponentsInChildren(results);
+        if (!_kept.TryGetValue(typeof(T), out var kept)) _kept[typeof(T)] = kept = new KeptFind(new List<T>());
+        var found = (List<T>)kept.Found;
+        if (kept.Version != _host.LookupVersion)
+        {
+            found.Clear();
+            for (var s = 0; s < SceneCount; s++)
+                foreach (var root in SceneAt(s).RootList)
+                    root.GetComponentsInChildren(found);
+            kept.Version = _host.LookupVersion;
+        }
+        results.AddRange(found);
     }
 
     public List<T> FindAll<T>() where T : class

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using Snugfit.Engine.Content;
@@ -32,12 +33,14 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     private readonly TransformSync2D _sync;
     private readonly TriggerContacts2D _triggers;
     private readonly ColliderQueries2D _queries;
+    private readonly QueryChanges2D _queryChanges = new();
     private readonly Action<SceneObject> _onLayerChanged;
     private int _subSteps;
     private long _nextId;
     private bool _structureDirty;
     private long _seenHierarchyVersion = -1;
     private bool _stepping;
+    private long _simulationTicks;
 
     internal PhysicsWorld2D(Host host, PhysicsSettings2D settings)
     {
@@ -46,7 +49,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         _subSteps = settings.SubSteps;
         _mirror = new SimulationMirror2D(_world, host.Log);
         foreach (var (a, b) in settings.IgnoredLayerPairs) _mirror.SetLayerPair(a, b, collide: false);
-        _sync = new TransformSync2D(_bodies, _colliders, _mirror);
+        _sync = new TransformSync2D(_bodies, _colliders, _mirror, _queryChanges);
         _triggers = new TriggerContacts2D(host);
         _queries = new ColliderQueries2D(_world, _colliders);
         _world.ContactManager.BeginContact = contact =>
@@ -62,7 +65,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     public Vector2 Gravity
     {
         get => _world.Gravity.ToNumerics();
-        set => _world.Gravity = value.ToAether();
+        set
+        {
+            _world.Gravity = value.ToAether();
+            _mirror.Changed = true;
+        }
     }
 
     /// <summary>Simulation steps per fixed step, 1 to <see cref="PhysicsSettings2D.MaxSubSteps"/>.</summary>
@@ -78,6 +85,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     public void SetLayersCollide(int a, int b, bool collide)
     {
+        // Re-filtering reaches sleeping contacts too, at the next step: that step must run.
         _mirror.SetLayerPair(CheckLayer(a), CheckLayer(b), collide);
         // The simulation re-filters the existing contacts at its next step, sleeping bodies included.
         foreach (var c in _colliders)
@@ -167,6 +175,21 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         return hash;
     }
 
+    /// <summary>Where query answers may have changed, with the simulation first brought up to date (which may itself be a change).</summary>
+    internal QueryChanges2D ReconciledQueryChanges()
+    {
+        Reconcile();
+        return _queryChanges;
+    }
+
+    // --- Diagnostics ---------------------------------------------------------------------------
+
+    /// <summary>The simulation itself, for measuring it against a bare copy of its bodies.</summary>
+    internal World Simulation => _world;
+
+    /// <summary>Stopwatch ticks spent inside the simulation's own steps since the world was made, sub-steps included.</summary>
+    internal long SimulationTicks => _simulationTicks;
+
     // --- Stepping ------------------------------------------------------------------------------
 
     void IFixedStepSystem.FixedStep(float stepSeconds) => Step(stepSeconds);
@@ -178,14 +201,20 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         if (_sync.PushTransforms(stepSeconds)) _structureDirty = true;
         Reconcile();
 
+        // Nothing changed and every body sleeps: the library's step would still walk every contact
+        // (tens of microseconds for a settled pile) and change nothing, so it is left out.
+        var idle = !_mirror.Changed && !AnyBodyAwake();
+        _mirror.Changed = false;
         var h = stepSeconds / _subSteps;
         _stepping = true;
         try
         {
-            for (var s = 0; s < _subSteps; s++)
+            for (var s = 0; s < _subSteps && !idle; s++)
             {
                 _sync.ApplyGravityScales(_world.Gravity);
+                var started = Stopwatch.GetTimestamp();
                 _world.Step(h);
+                _simulationTicks += Stopwatch.GetTimestamp() - started;
             }
         }
         finally
@@ -196,6 +225,13 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         _sync.WriteBack();
         _triggers.EndStep();
         _triggers.Deliver();
+    }
+
+    private bool AnyBodyAwake()
+    {
+        foreach (var rb in _bodies)
+            if (rb.Binding.Body!.Awake) return true;
+        return false;
     }
 
     private void PollSettings()
@@ -230,6 +266,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
             if (j.Body == rb) _mirror.RemoveJoint(j);
         _mirror.RemoveBody(rb);
         _bodies.Remove(rb);
+        _queryChanges.Anywhere();
         _structureDirty = true;
     }
 
@@ -257,6 +294,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         _mirror.DestroyFixture(c);
         SimulationMirror2D.Detach(c);
         _colliders.Remove(c);
+        _queryChanges.Anywhere();
     }
 
     internal void Register(TargetJoint2D joint)
@@ -285,6 +323,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         ThrowIfStepping();
         _structureDirty = false;
         _seenHierarchyVersion = _host.HierarchyVersion;
+        // Fixtures may be built, rebuilt or moved to another body below: any answer may change.
+        _queryChanges.Anywhere();
         foreach (var c in _colliders)
         {
             var rb = SimulationMirror2D.FindBody(c);

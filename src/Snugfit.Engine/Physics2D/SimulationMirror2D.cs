@@ -31,6 +31,13 @@ internal sealed class SimulationMirror2D
         };
     }
 
+    /// <summary>
+    /// Set whenever something here changes what the simulation holds (bodies, fixtures, joints,
+    /// filters, body settings) or where it stands; the world clears it at each step. While it is
+    /// clear and every body sleeps, a step would change nothing.
+    /// </summary>
+    public bool Changed = true;
+
     /// <summary>The layers that colliders of <paramref name="layer"/> collide with, one bit each.</summary>
     public uint CollidesWith(int layer) => _collidesWith[layer];
 
@@ -46,6 +53,7 @@ internal sealed class SimulationMirror2D
         var b = rb.Binding;
         var pose = Pose2D.Of(rb.Transform);
         var body = _world.CreateBody(pose.Position.ToAether(), pose.Angle, ToAether(rb.BodyType));
+        Changed = true;
         body.Tag = rb;
         b.Body = body;
         b.AppliedType = rb.BodyType;
@@ -73,6 +81,7 @@ internal sealed class SimulationMirror2D
         }
         WakeTouching(body);
         _world.Remove(body);
+        Changed = true;
         b.Body = null;
     }
 
@@ -82,6 +91,9 @@ internal sealed class SimulationMirror2D
     {
         var b = rb.Binding;
         if (b.Body is not { } body) return;
+        if (force || b.AppliedType != rb.BodyType || b.AppliedFreezeRotation != rb.FreezeRotation || !b.AppliedGravityScale.Equals(rb.GravityScale)
+            || !b.AppliedLinearDamping.Equals(rb.LinearDamping) || !b.AppliedAngularDamping.Equals(rb.AngularDamping) || b.AppliedBullet != rb.IsBullet)
+            Changed = true;
         if (force || b.AppliedType != rb.BodyType)
         {
             b.AppliedType = rb.BodyType;
@@ -175,6 +187,7 @@ internal sealed class SimulationMirror2D
             Tag = c,
         };
         carrier.Add(fixture);
+        Changed = true;
         // The filter can only be set on a fixture that has a body.
         fixture.CollisionCategories = (Category)(1u << layer);
         fixture.CollidesWith = (Category)_collidesWith[layer];
@@ -198,6 +211,7 @@ internal sealed class SimulationMirror2D
         var carrier = fixture.Body;
         WakeTouching(carrier);
         b.Fixture = null;
+        Changed = true;
         if (b.StaticBody is { } staticBody)
         {
             _world.Remove(staticBody);
@@ -242,13 +256,18 @@ internal sealed class SimulationMirror2D
         };
         if (j.HasTarget) joint.WorldAnchorB = j.Target.ToAether();
         _world.Add(joint);
+        Changed = true;
         j.Joint = joint;
         j.Body = rb;
     }
 
     public void RemoveJoint(TargetJoint2D j)
     {
-        if (j.Joint is { } joint) _world.Remove(joint);
+        if (j.Joint is { } joint)
+        {
+            _world.Remove(joint);
+            Changed = true;
+        }
         j.Joint = null;
         j.Body = null;
     }
@@ -269,6 +288,7 @@ internal sealed class SimulationMirror2D
 
     public void SetLayerPair(int a, int b, bool collide)
     {
+        Changed = true;
         if (collide)
         {
             _collidesWith[a] |= 1u << b;

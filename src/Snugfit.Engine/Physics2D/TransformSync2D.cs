@@ -19,12 +19,14 @@ internal sealed class TransformSync2D
     private readonly List<Rigidbody2D> _bodies;
     private readonly List<Collider2D> _colliders;
     private readonly SimulationMirror2D _mirror;
+    private readonly QueryChanges2D _changes;
 
-    public TransformSync2D(List<Rigidbody2D> bodies, List<Collider2D> colliders, SimulationMirror2D mirror)
+    public TransformSync2D(List<Rigidbody2D> bodies, List<Collider2D> colliders, SimulationMirror2D mirror, QueryChanges2D changes)
     {
         _bodies = bodies;
         _colliders = colliders;
         _mirror = mirror;
+        _changes = changes;
     }
 
     /// <summary>Pushes moved static colliders and kinematic bodies, teleports moved dynamic bodies; true when some collider must be rebuilt.</summary>
@@ -42,6 +44,7 @@ internal sealed class TransformSync2D
                 continue;
             }
             b.SeenVersion = version;
+            _mirror.Changed = true;
             b.PlaneZ = c.Transform.Position.Z;
             var frame = Pose2D.Of(b.StaticBody is null ? b.Attached!.Transform : c.Transform);
             if (c.DescribeShape(frame, b.Scratch) is not null || !b.Scratch.SameAs(b.Geometry, GeometryTolerance))
@@ -52,7 +55,9 @@ internal sealed class TransformSync2D
             else if (b.StaticBody is { } staticBody)
             {
                 SimulationMirror2D.WakeTouching(staticBody);
+                _changes.Shape(b.Geometry, new Pose2D(staticBody.Position.ToNumerics(), staticBody.Rotation));
                 staticBody.SetTransform(frame.Position.ToAether(), frame.Angle);
+                _changes.Shape(b.Geometry, frame);
                 _mirror.WakeOverlapping(b.Fixture);
             }
         }
@@ -64,10 +69,13 @@ internal sealed class TransformSync2D
             var version = rb.Transform.Version;
             if (version == b.SyncedVersion) continue;
             b.SyncedVersion = version;
+            _mirror.Changed = true;
             var pose = Pose2D.Of(rb.Transform);
             SimulationMirror2D.WakeTouching(body);
             if (rb.BodyType == RigidbodyType2D.Dynamic)
             {
+                _changes.Body(rb, new Pose2D(body.Position.ToNumerics(), body.Rotation));
+                _changes.Body(rb, pose);
                 body.SetTransform(pose.Position.ToAether(), pose.Angle);
                 body.Awake = true;
                 b.LastPosition = pose.Position;
@@ -75,6 +83,8 @@ internal sealed class TransformSync2D
                 continue;
             }
             // Kinematic: arrive at the transform's pose in exactly one step, so contacts see the motion.
+            // Queries see where it leaves from now; where it arrives is recorded after the step.
+            _changes.Body(rb, new Pose2D(body.Position.ToNumerics(), body.Rotation));
             var turn = WrapAngle(pose.Angle - body.Rotation);
             b.Driven = true;
             b.DriveTarget = pose.Position;
@@ -110,6 +120,7 @@ internal sealed class TransformSync2D
             if (b.Driven)
             {
                 b.Driven = false;
+                _changes.Body(rb, new Pose2D(b.DriveTarget, b.DriveTargetAngle));
                 body.SetTransform(b.DriveTarget.ToAether(), b.DriveTargetAngle);
                 body.LinearVelocity = b.SavedVelocity.ToAether();
                 body.AngularVelocity = b.SavedAngularVelocity;
@@ -120,6 +131,8 @@ internal sealed class TransformSync2D
             var position = body.Position.ToNumerics();
             var angle = body.Rotation;
             if (position == b.LastPosition && angle.Equals(b.LastAngle)) continue;
+            _changes.Body(rb, new Pose2D(b.LastPosition, b.LastAngle));
+            _changes.Body(rb, new Pose2D(position, angle));
             b.LastPosition = position;
             b.LastAngle = angle;
 

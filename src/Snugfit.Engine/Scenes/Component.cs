@@ -46,7 +46,18 @@ public abstract class Component
     /// <summary>The host running this component's scene. Valid from <see cref="OnCreate"/> on.</summary>
     public Host Host => SceneObject.Host;
 
-    internal ComponentState State { get; set; }
+    internal ComponentState State
+    {
+        get => _state;
+        set
+        {
+            // A destroyed component drops out of every look-up at once, before its destruction callback runs.
+            if (value == ComponentState.Destroyed && _state != ComponentState.Destroyed && SceneObject is { } obj) obj.Host.LookupVersion++;
+            _state = value;
+        }
+    }
+
+    private ComponentState _state;
 
     /// <summary>True from the moment this component alone was asked to be destroyed.</summary>
     internal bool IsDestroyQueued { get; set; }

@@ -40,6 +40,7 @@ public sealed class Scene
     {
         var obj = new SceneObject(name, this);
         _roots.Add(obj);
+        Host.LookupVersion++;
         if (parent is not null) obj.Transform.SetParent(parent, keepWorldPlacement: false);
         return obj;
     }
@@ -55,7 +56,11 @@ public sealed class Scene
         OnHierarchyChanged();
     }
 
-    internal void OnHierarchyChanged() => Host.HierarchyVersion++;
+    internal void OnHierarchyChanged()
+    {
+        Host.HierarchyVersion++;
+        Host.LookupVersion++;
+    }
 
     public override string ToString() => $"Scene '{Name}'";
 }

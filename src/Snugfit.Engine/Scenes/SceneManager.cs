@@ -69,9 +69,11 @@ public sealed class SceneManager
         {
             foreach (var old in _loaded) Unload(old);
             _loaded.Clear();
+            _host.LookupVersion++;
             _host.Time.ResetSceneClock();
         }
         _loaded.Add(scene);
+        _host.LookupVersion++;
         scene.IsLoaded = true;
         scene.IsLive = true;
         if (mode == LoadSceneMode.Single) ActiveScene = scene;

@@ -88,10 +88,15 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        Host.LookupVersion++;
         if (runCreation && ActiveInHierarchy && CallbacksLive) Host.Lifecycle.Create(component);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        Host.LookupVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -192,6 +197,7 @@ public sealed class SceneObject
 
     private void SetActiveInHierarchyRecursive(bool value)
     {
+        if (ActiveInHierarchy != value) Host.LookupVersion++;
         ActiveInHierarchy = value;
         foreach (var child in Transform.ChildrenList)
             if (child.SceneObject._activeSelf) child.SceneObject.SetActiveInHierarchyRecursive(value);

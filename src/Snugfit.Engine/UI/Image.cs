@@ -28,7 +28,12 @@ public sealed class Image : UIElement
     internal Button? TintedBy { get; set; }
 
     /// <summary>The colour to draw with: <see cref="Color"/>, tinted by its button, alpha times the group alpha.</summary>
-    public Color DrawColor => ToDrawColor(Color, TintedBy is { IsActiveAndEnabled: true } button ? button.CurrentTint : Color.White);
+    public Color DrawColor => ToDrawColor(Color, Tint);
+
+    /// <summary><see cref="DrawColor"/> with the group alpha of the last draw list (<see cref="UIElement.ListedAlpha"/>).</summary>
+    public Color ListedDrawColor => ToDrawColor(Color, Tint, ListedAlpha);
+
+    private Color Tint => TintedBy is { IsActiveAndEnabled: true } button ? button.CurrentTint : Color.White;
 
     /// <summary>The corner radius in pixels on the current screen.</summary>
     public float PixelCornerRadius

@@ -17,6 +17,9 @@ public sealed class Text : UIElement
     /// <summary>The colour to draw with: <see cref="Color"/>, alpha times the group alpha.</summary>
     public Color DrawColor => ToDrawColor(Color, Color.White);
 
+    /// <summary><see cref="DrawColor"/> with the group alpha of the last draw list (<see cref="UIElement.ListedAlpha"/>).</summary>
+    public Color ListedDrawColor => ToDrawColor(Color, Color.White, ListedAlpha);
+
     /// <summary>The font height in pixels on the current screen.</summary>
     public float PixelFontSize => FontSize * MathF.Abs(Rect.GetPixelScale().Y);
 

@@ -35,6 +35,12 @@ public abstract class UIElement : Component
     /// <summary>The product of the alphas of every UI group on this object and above it.</summary>
     public float EffectiveAlpha => UIGroup.AlphaUpFrom(Transform);
 
+    /// <summary>
+    /// <see cref="EffectiveAlpha"/> as the last <see cref="UIService.GetDrawList"/> found it on its
+    /// way down the hierarchy: the renderer reads this instead of walking up again per element.
+    /// </summary>
+    public float ListedAlpha { get; internal set; } = 1f;
+
     /// <summary>False when a UI group on this object or above it blocks interaction.</summary>
     public bool IsGroupInteractable => UIGroup.InteractableUpFrom(Transform);
 
@@ -46,11 +52,14 @@ public abstract class UIElement : Component
     protected internal override void OnCreate() => _ = Rect;
 
     /// <summary><paramref name="color"/> times <paramref name="tint"/>, its alpha also times the group alpha: what the renderer fills with.</summary>
-    protected Color ToDrawColor(Color color, Color tint) => new(
+    protected Color ToDrawColor(Color color, Color tint) => ToDrawColor(color, tint, EffectiveAlpha);
+
+    /// <summary>The same with the group alpha given, such as <see cref="ListedAlpha"/>.</summary>
+    protected static Color ToDrawColor(Color color, Color tint, float groupAlpha) => new(
         color.R * tint.R,
         color.G * tint.G,
         color.B * tint.B,
-        color.A * tint.A * EffectiveAlpha);
+        color.A * tint.A * groupAlpha);
 
     private RectTransform FindOrAddRect() => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 }

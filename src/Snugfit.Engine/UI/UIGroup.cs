@@ -30,9 +30,11 @@ public sealed class UIGroup : Component
     /// <summary>The product of the group alphas from <paramref name="from"/> up to its root; 1 for null.</summary>
     internal static float AlphaUpFrom(Transform? from)
     {
-        var alpha = 1f;
-        for (var t = from; t is not null && alpha > 0; t = t.Parent) alpha *= AlphaOn(t.SceneObject);
-        return alpha;
+        // Multiplied from the top down, in the order the UI draw walk multiplies on its way down,
+        // so that both give the same bits (the renderer reads the walk's value).
+        if (from is null) return 1f;
+        var above = AlphaUpFrom(from.Parent);
+        return above > 0 ? above * AlphaOn(from.SceneObject) : above;
     }
 
     /// <summary>False when an enabled group on <paramref name="from"/> or above it is not interactable.</summary>

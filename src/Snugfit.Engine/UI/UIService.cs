@@ -144,7 +144,11 @@ public sealed class UIService
         if (alpha <= 0) return;
         var components = obj.Components;
         for (var k = 0; k < components.Count; k++)
-            if (components[k] is UIElement { IsDrawn: true, IsActiveAndEnabled: true } element) into.Add(element);
+            if (components[k] is UIElement { IsDrawn: true, IsActiveAndEnabled: true } element)
+            {
+                element.ListedAlpha = alpha;
+                into.Add(element);
+            }
         var transform = obj.Transform;
         for (var i = 0; i < transform.ChildCount; i++)
         {

@@ -54,6 +54,7 @@ public sealed class BoxComponent : Component
     private DetectObjectsComponent? _objectsDetector;
     private readonly List<ObjectComponent> _allObjects = new();
     private readonly List<Collider2D> _colliders = new();
+    private readonly List<SceneObject> _inside = new();
 
     /// <summary>The box stands at the active box position; kept by the box mover.</summary>
     public bool IsFront { get; set; }
@@ -114,13 +115,15 @@ public sealed class BoxComponent : Component
         }
         var sum = 0;
         var height = RequireFillLine().Transform.Position.Y;
-        foreach (var g in RequireDetector().GetObjectsInside())
+        RequireDetector().GetObjectsInside(_inside);
+        foreach (var g in _inside)
         {
             var obj = g.GetComponentInParent<ObjectComponent>();
             if (obj?.Object2D is null) continue;
             // The body's origin decides: a body lying in the box whose origin is above the line does not count.
             if (obj.Object2D.Transform.Position.Y <= height) sum += obj.BlockSize;
         }
+        _inside.Clear();
         return (float)sum / BoxSizeInBlocks;
     }
 

@@ -17,6 +17,9 @@ public sealed class DetectObjectsComponent : Component
     public LayerMask ObjectsLayer;
 
     private readonly List<Collider2D> _hits = new();
+    private readonly List<SceneObject> _inside = new();
+    private QueryWatch2D? _watch;
+    private LayerMask _askedMask;
 
     /// <summary>
     /// A new list, the caller's to keep: the distinct scene objects of the 2D rigid bodies whose
@@ -26,16 +29,39 @@ public sealed class DetectObjectsComponent : Component
     public List<SceneObject> GetObjectsInside()
     {
         var result = new List<SceneObject>();
+        GetObjectsInside(result);
+        return result;
+    }
+
+    /// <summary>
+    /// The same objects as <see cref="GetObjectsInside()"/>, written into <paramref name="result"/>
+    /// (cleared first), for callers that ask every frame; returns their number. While nothing
+    /// moves in the area (a settled box) the last answer is handed out again without a query.
+    /// </summary>
+    public int GetObjectsInside(List<SceneObject> result)
+    {
         var p = Transform.Position;
         var s = Transform.LocalScale;
-        Host.Physics2D.OverlapBoxAll(new Vector2(p.X, p.Y), new Vector2(s.X, s.Y), ObjectsLayer, _hits);
+        var center = new Vector2(p.X, p.Y);
+        var half = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)) / 2;
+        _watch ??= new QueryWatch2D(Host.Physics2D);
+        if (!_watch.Unchanged(center - half, center + half) || _askedMask != ObjectsLayer) Detect(center, new Vector2(s.X, s.Y));
+        _askedMask = ObjectsLayer;
+        result.Clear();
+        result.AddRange(_inside);
+        return result.Count;
+    }
+
+    private void Detect(Vector2 center, Vector2 size)
+    {
+        _inside.Clear();
+        Host.Physics2D.OverlapBoxAll(center, size, ObjectsLayer, _hits);
         for (var i = 0; i < _hits.Count; i++)
         {
             var body = _hits[i].AttachedRigidbody;
             if (body is null) continue;
-            if (!result.Contains(body.SceneObject)) result.Add(body.SceneObject);
+            if (!_inside.Contains(body.SceneObject)) _inside.Add(body.SceneObject);
         }
         _hits.Clear();
-        return result;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snugfit.Engine.Content;
+using Snugfit.Engine.Physics2D;
 using Snugfit.Engine.Rendering;
 using Snugfit.Engine.Scenes;
 
@@ -23,17 +24,27 @@ public sealed class FillLineDotComponent : Component
 
     private SpriteRenderer? _rend;
     private bool _triggered;
+    private QueryWatch2D? _watch;
+    private LayerMask _askedMask;
 
     /// <summary>Whether a body touched the band above the dot at its latest test.</summary>
     public bool IsTriggered() => _triggered;
 
-    protected override void OnCreate() => _rend = GetComponent<SpriteRenderer>();
+    protected override void OnCreate()
+    {
+        _rend = GetComponent<SpriteRenderer>();
+        _watch = new QueryWatch2D(Host.Physics2D);
+    }
 
     protected override void OnUpdate()
     {
         var p = Transform.Position;
         const float radius = ProbeDiameter / 2;
-        _triggered = Host.Physics2D.OverlapCircle(new Vector2(p.X, p.Y + radius), radius, SlicableLayer) is not null;
+        var center = new Vector2(p.X, p.Y + radius);
+        // Nothing moved in the band since the last test (a settled pile): the answer stands.
+        var unchanged = _watch!.Unchanged(center - new Vector2(radius), center + new Vector2(radius)) && _askedMask == SlicableLayer;
+        if (!unchanged) _triggered = Host.Physics2D.OverlapCircle(center, radius, SlicableLayer) is not null;
+        _askedMask = SlicableLayer;
         if (_rend is not null) _rend.Color = _triggered ? TriggerColor : ClearColor;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snugfit.Engine.Content;
+using Snugfit.Engine.Physics2D;
 using Snugfit.Engine.Scenes;
 
 namespace Snugfit.Game.Boxes;
@@ -17,12 +18,22 @@ public sealed class FillOutsideBoxCheckComponent : Component
     /// <summary>No body overlapped the area at the last test; content may give it a start value for the frames before the first.</summary>
     public bool _ready;
 
+    private QueryWatch2D? _watch;
+    private LayerMask _askedMask;
+
     public bool IsReady() => _ready;
+
+    protected override void OnCreate() => _watch = new QueryWatch2D(Host.Physics2D);
 
     protected override void OnUpdate()
     {
         var p = Transform.Position;
         var s = Transform.LocalScale;
-        _ready = Host.Physics2D.OverlapBox(new Vector2(p.X, p.Y), new Vector2(s.X, s.Y), SlicableLayer) is null;
+        var center = new Vector2(p.X, p.Y);
+        var half = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)) / 2;
+        // Nothing moved in the area since the last test: the answer stands.
+        var unchanged = _watch!.Unchanged(center - half, center + half) && _askedMask == SlicableLayer;
+        if (!unchanged) _ready = Host.Physics2D.OverlapBox(center, new Vector2(s.X, s.Y), SlicableLayer) is null;
+        _askedMask = SlicableLayer;
     }
 }

@@ -42,6 +42,7 @@ public sealed class UIProgressHandler : Component
 
     private readonly List<ObjectComponent> _objects = new();
     private readonly List<BoxComponent> _boxes = new();
+    private readonly List<SceneObject> _inside = new();
     private float _timer;
     private bool _started;
     private int _stars;
@@ -113,21 +114,29 @@ public sealed class UIProgressHandler : Component
         {
             if (box.IsFront)
             {
-                if (box.GetComponentInChildren<DetectObjectsComponent>() is { } detector) packed += detector.GetObjectsInside().Count;
+                if (box.GetComponentInChildren<DetectObjectsComponent>() is { } detector) packed += detector.GetObjectsInside(_inside);
             }
             else
             {
                 packed += box.ObjectsInside;
             }
         }
+        _inside.Clear();
         var fill = (float)packed / total;
         var bar = ProgressBar!;
         // Exact comparison on purpose: an unchanged fraction starts nothing.
         if (fill == bar.FillAmount || float.IsNaN(fill)) return;
+        EaseBarTo(bar, fill);
+    }
+
+    /// <summary>
+    /// Its own method so that the completion's captured fraction is allocated only when the bar
+    /// moves: a lambda in <see cref="CheckProgress"/> made every check allocate its closure.
+    /// </summary>
+    private void EaseBarTo(Image bar, float fill) =>
         bar.TweenFill(Math.Clamp(fill, 0f, 1f), FillSeconds)
             .SetEase(Ease.OutCubic)
             .OnComplete(() => SetStars(fill));
-    }
 
     /// <summary>Lights the stars for a packed fraction; below a half they go out but the count stays.</summary>
     public void SetStars(float fill)

@@ -32,8 +32,8 @@ public class PerFrameAllocationTests
             foreach (var element in list)
             {
                 _ = element.GetPixelRect();
-                if (element is Image image) _ = (image.DrawColor, image.PixelCornerRadius);
-                else if (element is Text text) _ = (text.DrawColor, text.PixelFontSize);
+                if (element is Image image) _ = (image.DrawColor, image.ListedDrawColor, image.PixelCornerRadius);
+                else if (element is Text text) _ = (text.DrawColor, text.ListedDrawColor, text.PixelFontSize);
             }
             host.Animation.Advance(0.1f);
         }

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Snugfit.Bench;
+
+/// <summary>
+/// The game's performance figures in one run (Release build): the heaviest level played by the
+/// bot headless against a bare simulation of the same bodies, a settled pile of sleeping pieces,
+/// the scene reload between levels, and in a window (Xvfb when no DISPLAY) start-up and the drawn
+/// frame at both quality levels against a bare raylib loop drawing the same things.
+/// <c>--no-window</c> skips the window part; <c>--only headless|settled|reload|window</c> runs one part.
+/// </summary>
+public static class Program
+{
+    /// <summary>Saved level index of the last regular level (three tutorials first), the one with the most pieces.</summary>
+    public const int HeaviestSavedLevel = 26;
+
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        if (args.Length == 2 && args[0] == DrawnFrameBench.Mode) return DrawnFrameBench.Run(HeaviestSavedLevel, int.Parse(args[1], CultureInfo.InvariantCulture));
+#if DEBUG
+        Console.Error.WriteLine("snugfit-bench: this is a Debug build; figures are only meaningful with -c Release");
+#endif
+        var report = new Report();
+        var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+        bool Runs(string part) => only is null || only == part;
+        if (Runs("headless")) Headless(report);
+        if (Runs("settled")) Settled(report);
+        if (Runs("reload")) Reload(report);
+        if (Runs("window") && !args.Contains("--no-window")) Window(report);
+        report.Print(Console.Out);
+        return 0;
+    }
+
+    private static void Headless(Report report)
+    {
+        Console.Error.WriteLine("heaviest level, headless, bot playing ...");
+        var bench = new HeadlessLevelBench(HeaviestSavedLevel);
+        bench.Run();
+        var frames = bench.Frames;
+        var moving = frames.Where(f => f.AwakeBodies > 0).ToList();
+        var asleep = frames.Where(f => f.AwakeBodies == 0).ToList();
+        Samples Of(IEnumerable<FrameRecord> list, Func<FrameRecord, long> ticks)
+        {
+            var s = new Samples();
+            foreach (var f in list) s.AddTicks(ticks(f));
+            return s;
+        }
+        var whole = Of(moving, f => f.OursTicks);
+        var bot = Of(frames, f => f.BotTicks);
+        var sim = Of(moving, f => f.SimulationTicks);
+        var rest = Of(moving, f => f.OursTicks - f.SimulationTicks);
+        var movingBytes = moving.Count == 0 ? 0 : moving.Average(f => (double)f.OursBytes);
+        var movingBytesMedian = new Samples();
+        foreach (var f in moving) movingBytesMedian.Add(f.OursBytes);
+        var asleepBytes = asleep.Count == 0 ? 0 : asleep.Average(f => (double)f.OursBytes);
+        var botBytes = frames.Count == 0 ? 0 : frames.Average(f => (double)f.BotBytes);
+        report.Figure("level", $"saved level {HeaviestSavedLevel} (level-24), bot: {bench.Stars} stars in {frames.Count} frames; {moving.Count} with pieces moving, {asleep.Count} with all asleep");
+        report.Figure("frame while moving: whole, median / p99", $"{whole.Median:0.0} / {whole.P99:0.0} µs");
+        report.Figure("frame while moving: simulation step, median / p99", $"{sim.Median:0.0} / {sim.P99:0.0} µs");
+        report.Figure("frame while moving: engine and game, median / p99", $"{rest.Median:0.0} / {rest.P99:0.0} µs");
+        var all = Of(frames, f => f.OursTicks);
+        report.Figure("the bot's own share of a frame (not counted above or below), median / p99; bytes per frame", $"{bot.Median:0.0} / {bot.P99:0.0} µs; {botBytes:0} B");
+        report.Figure("any frame of the level: whole, median / p99 / max", $"{all.Median:0.0} / {all.P99:0.0} / {all.Max:0.0} µs");
+        report.Figure("bytes per frame while moving: mean / median / max", $"{movingBytes:0} / {movingBytesMedian.Median:0} / {movingBytesMedian.Max:0} B");
+        var asleepBytesSamples = new Samples();
+        foreach (var f in asleep) asleepBytesSamples.Add(f.OursBytes);
+        var asleepAllocating = asleep.Count(f => f.OursBytes > 0);
+        report.Figure("bytes per frame with all asleep: mean / median / max; frames that allocate", $"{asleepBytes:0} / {asleepBytesSamples.Median:0} / {asleepBytesSamples.Max:0} B; {asleepAllocating} of {asleep.Count}");
+        report.Figure("collections over the level, gen 0 / 1 / 2", $"{bench.Collections[0]} / {bench.Collections[1]} / {bench.Collections[2]}");
+        report.Figure("floor: bare simulation of the same bodies, one step after each paired frame, median / p99", $"{bench.Floor.Median:0.0} / {bench.Floor.P99:0.0} µs ({bench.Floor.Count} paired frames)");
+        report.Figure("floor: bytes the bare simulation allocates per step, mean", $"{bench.FloorBytes.Mean:0} B");
+        report.Figure("our whole frame / our simulation step at the paired frames, median", $"{bench.FrameAtFloorSamples.Median:0.0} / {bench.SimulationAtFloorSamples.Median:0.0} µs");
+        if (bench.Floor.Count > 0) report.Budget("whole moving frame / bare simulation step", bench.FrameAtFloorSamples.Median / bench.Floor.Median, 1.25, "×");
+        else report.Missing("whole moving frame / bare simulation step", "no frame with pieces moving");
+        report.Budget("bytes per frame while moving (mean)", movingBytes, 1024, " B", "0");
+        report.Budget("bytes per frame with all asleep (mean)", asleepBytes, 0, " B", "0");
+        report.Budget("gen-2 collections during the level", bench.Collections[2], 0, "", "0");
+    }
+
+    private static void Settled(Report report)
+    {
+        Console.Error.WriteLine("settled pile of sleeping pieces ...");
+        var bench = new SettledPileBench(HeaviestSavedLevel);
+        bench.Run();
+        if (bench.Problem is { } problem) report.Figure("settled pile problem", problem);
+        report.Figure("settled: pieces asleep (from the level + built on a shelf)", $"{bench.SleepingBodies} ({bench.PiecesFromLevel} from the level)");
+        report.Figure("settled: whole frame, median / p99", $"{bench.FrameMicroseconds.Median:0.0} / {bench.FrameMicroseconds.P99:0.0} µs");
+        report.Figure("settled: bytes over frames", $"{bench.BytesOverMeasuredFrames} B over {bench.MeasuredFrameCount} frames");
+        report.Budget($"settled frame with {bench.SleepingBodies} pieces asleep (median)", bench.FrameMicroseconds.Median, 25, " µs", "0.0");
+        report.Budget("bytes per settled frame", (double)bench.BytesOverMeasuredFrames / bench.MeasuredFrameCount, 0, " B", "0.0");
+    }
+
+    private static void Reload(Report report)
+    {
+        Console.Error.WriteLine("scene reload between levels ...");
+        var bench = new ReloadBench(HeaviestSavedLevel);
+        bench.Run();
+        report.Figure("first load of the game scene (cold, in process)", $"{bench.FirstLoadMilliseconds.Median:0.0} ms");
+        report.Figure("level reload, median / max", $"{bench.Milliseconds.Median:0.00} / {bench.Milliseconds.Max:0.00} ms");
+        report.Figure("level reload: allocated, collections (gen 0 and up), median", $"{bench.Megabytes.Median:0.0} MB, {bench.Collections.Median:0}");
+        report.Figure("level reload split: scene load frame / level build frame, median", $"{bench.LoadPartMilliseconds.Median:0.00} / {bench.LevelPartMilliseconds.Median:0.00} ms");
+        report.Budget("level reload (median)", bench.Milliseconds.Median, 30, " ms", "0.0");
+    }
+
+    private static void Window(Report report)
+    {
+        using var display = new XDisplay();
+        if (display.Name is not { } name)
+        {
+            report.Missing("window figures", display.Problem ?? "no display");
+            return;
+        }
+        Console.Error.WriteLine($"start-up in a window on {name} ...");
+        var startup = new StartupBench(name);
+        startup.Run();
+        report.Figure("start-up to first frame: logged by the window / seen from outside, median", $"{startup.LoggedMilliseconds.Median:0} / {startup.SeenMilliseconds.Median:0} ms");
+        report.Budget("first interactive frame after process start (median, logged)", startup.LoggedMilliseconds.Median, 500, " ms", "0");
+
+        for (var quality = 0; quality <= 1; quality++)
+        {
+            Console.Error.WriteLine($"drawn frame at quality {quality} ...");
+            var (program, arguments) = ChildProcess.Self(DrawnFrameBench.Mode, quality.ToString(CultureInfo.InvariantCulture));
+            var lines = ChildProcess.Run(name, program, arguments);
+            var result = lines.Select(l => l.Text).LastOrDefault(t => t.StartsWith("drawn ", StringComparison.Ordinal))
+                ?? throw new InvalidOperationException("the window child printed no result:\n" + string.Join('\n', lines.Select(l => l.Text)));
+            var values = Regex.Matches(result, @"(\w+)=([\d.]+)").ToDictionary(m => m.Groups[1].Value, m => double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+            report.Figure($"drawn frame q{quality}: whole / draw only / bare floor, median", $"{values["whole_median_us"] / 1000:0.00} / {values["draw_median_us"] / 1000:0.00} / {values["floor_median_us"] / 1000:0.00} ms (p99 {values["whole_p99_us"] / 1000:0.00} / floor {values["floor_p99_us"] / 1000:0.00}); the renderer's scene and UI walks alone {values["walks_median_us"] / 1000:0.00} ms; {values["meshes"]} meshes, {values["fans"]} flat shapes, {values["panels"]} panels, {values["texts"]} labels");
+            report.Budget($"drawn frame q{quality} / bare raylib floor", values["whole_median_us"] / values["floor_median_us"], 1.3, "×");
+        }
+    }
+}
