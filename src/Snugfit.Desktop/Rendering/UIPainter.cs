@@ -15,6 +15,8 @@ internal sealed unsafe class UIPainter
 {
     private const int CornerSegments = 8;
     private const int RadialSteps = 64;
+    private const int StarCorners = 10;
+    private const float StarNotch = 0.5f;
 
     private readonly Vector2[] _fan = new Vector2[RadialSteps + 3];
 
@@ -24,10 +26,15 @@ internal sealed unsafe class UIPainter
     /// <summary>Target pixels per screen pixel (above 1 while supersampling), for the scissor rectangle.</summary>
     public float TargetScale { get; set; } = 1;
 
-    public void Panel(PixelRect rect, EngineColor color, float cornerRadius, ImageFillMethod fill, float amount)
+    public void Panel(PixelRect rect, EngineColor color, float cornerRadius, ImageFillMethod fill, float amount, ImageShape shape = ImageShape.Rectangle)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0) return;
         var c = color.ToRaylib();
+        if (shape == ImageShape.Star)
+        {
+            Star(rect, c);
+            return;
+        }
         amount = Math.Clamp(amount, 0f, 1f);
         if (fill == ImageFillMethod.None || amount >= 1f)
         {
@@ -56,6 +63,30 @@ internal sealed unsafe class UIPainter
         var radius = Math.Clamp(cornerRadius, 0f, MathF.Min(rect.Width, rect.Height) / 2);
         if (radius <= 0.5f) Raylib.DrawRectangleRec(r, color);
         else Raylib.DrawRectangleRounded(r, 2 * radius / MathF.Min(rect.Width, rect.Height), CornerSegments, color);
+    }
+
+    /// <summary>
+    /// A plump five-pointed star: a fan from the centre through the points and the notches between
+    /// them, so that it reads well from a few pixels up. Its points touch the rectangle's edges.
+    /// </summary>
+    private void Star(PixelRect rect, RayColor color)
+    {
+        var half = new Vector2(rect.Width, rect.Height) / 2;
+        // The five points of a regular star span 0.951 of its radius sideways and 0.905 from top
+        // to bottom point; scale so that they meet the rectangle, and centre them in it.
+        var radius = new Vector2(half.X / 0.951f, rect.Height / 1.809f);
+        var centre = new Vector2(rect.Center.X, rect.Y + radius.Y * 0.809f);
+        var count = 0;
+        _fan[count++] = ToScreen(centre);
+        // The way round the radial fill goes too, starting and ending at the top point.
+        for (var i = 0; i <= StarCorners; i++)
+        {
+            var angle = MathF.PI / 2 + 2 * MathF.PI * i / StarCorners;
+            var reach = i % 2 == 0 ? 1f : StarNotch;
+            var (sin, cos) = MathF.SinCos(angle);
+            _fan[count++] = ToScreen(centre + new Vector2(cos * radius.X, sin * radius.Y) * reach);
+        }
+        fixed (Vector2* points = _fan) Raylib.DrawTriangleFan(points, count, color);
     }
 
     /// <summary>The part of the rectangle swept clockwise from twelve o'clock through <paramref name="amount"/> of a turn.</summary>

@@ -35,7 +35,7 @@ internal sealed class UIPass(UIPainter panels, TextPainter text)
             switch (_elements[i])
             {
                 case Image image:
-                    panels.Panel(image.GetPixelRect(), image.ListedDrawColor, image.PixelCornerRadius, image.FillMethod, image.FillAmount);
+                    panels.Panel(image.GetPixelRect(), image.ListedDrawColor, image.PixelCornerRadius, image.FillMethod, image.FillAmount, image.Shape);
                     break;
                 case Text label when label.Value.Length > 0:
                     text.Draw(label.Value, label.GetPixelRect(), label.PixelFontSize, label.ListedDrawColor, Alignment(label), label.Bold);

@@ -11,7 +11,16 @@ public enum ImageFillMethod
     Radial360,
 }
 
-/// <summary>A UI image: a coloured (optionally rounded) rectangle, filled partly when it shows an amount.</summary>
+/// <summary>What an image draws inside its rectangle.</summary>
+public enum ImageShape
+{
+    /// <summary>The rectangle itself, its corners rounded by the corner radius.</summary>
+    Rectangle,
+    /// <summary>A five-pointed star, one point up, its points touching the rectangle's edges.</summary>
+    Star,
+}
+
+/// <summary>A UI image: a coloured (optionally rounded) rectangle or a star, filled partly when it shows an amount.</summary>
 public sealed class Image : UIElement
 {
     public Color Color = Color.White;
@@ -23,6 +32,8 @@ public sealed class Image : UIElement
 
     /// <summary>Corner radius in reference pixels.</summary>
     public float CornerRadius;
+
+    public ImageShape Shape = ImageShape.Rectangle;
 
     /// <summary>The button whose state tints this image, set while that button is enabled.</summary>
     internal Button? TintedBy { get; set; }
