@@ -83,7 +83,7 @@ public sealed class DropPlanner
             {
                 var row = LandingRow(box, mask, kind, column);
                 if (row < 0) continue;
-                var lost = box.ReachableFree(mask) - box.ReachableFree(Put(box, mask, kind, column, row)) - kind.Cells.Length;
+                var lost = box.ReachableFree(mask) - box.ReachableFree(Occupy(box, mask, kind, column, row)) - kind.Cells.Length;
                 // Lowest landings that bury the fewest cells first, preferred kinds before all.
                 var rank = (preferred?.Invoke(k) == false ? 1_000_000 : 0) + lost * 1000 + row * 50 + column;
                 moves.Add((new Placement(boxIndex, k, column, row), rank));
@@ -93,7 +93,7 @@ public sealed class DropPlanner
         foreach (var (move, _) in moves)
         {
             var kind = _kinds[move.Kind];
-            masks[boxIndex] = Put(box, mask, kind, move.Column, move.Row);
+            masks[boxIndex] = Occupy(box, mask, kind, move.Column, move.Row);
             left[move.Kind]--;
             path.Add(move);
             if (Search(boxIndex, masks, left, cells - kind.Cells.Length, path, null)) return true;
@@ -105,8 +105,6 @@ public sealed class DropPlanner
         _deadEnds.Add(key);
         return false;
     }
-
-    private static ulong Put(BoxSpace box, ulong mask, PieceShape kind, int column, int row) => Occupy(box, mask, kind, column, row);
 
     /// <summary>
     /// The cells a piece resting with its cell (0, 0) at (column, row) takes; a round piece takes

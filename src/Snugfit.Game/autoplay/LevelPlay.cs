@@ -40,13 +40,7 @@ internal sealed class LevelPlay
         foreach (var obj in host.FindAll<ObjectComponent>())
         {
             if (obj.Object2D is null || PieceShape.FromBody(obj.Object2D) is not { } shape) continue;
-            var kind = _kinds.FindIndex(k => k.Key == shape.Key);
-            if (kind < 0)
-            {
-                kind = _kinds.Count;
-                _kinds.Add(shape);
-            }
-            _kindOf[obj] = kind;
+            _kindOf[obj] = PieceShape.KindIn(_kinds, shape);
         }
         _planner = new DropPlanner(_boxes.Select(b => b.Space).ToList(), _kinds);
     }

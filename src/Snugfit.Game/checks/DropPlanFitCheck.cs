@@ -21,7 +21,7 @@ public sealed class DropPlanFitCheck : ILevelFitCheck
         var problems = _counts.Check(layout);
         if (problems.Count > 0 || layout.Boxes.Count == 0 || layout.Pieces.Count == 0) return problems;
         // A piece that may turn falls as the player turns it: only the counts and sizes apply then.
-        if (layout.Pieces.Any(p => p.VariantCells.Count == 0 || p.Turns)) return problems;
+        if (layout.Pieces.Any(p => p.VariantShapes.Count == 0 || p.VariantShapes.Contains(null) || p.Turns)) return problems;
 
         var boxes = layout.Boxes.Select(b => new BoxSpace(Cells(b.Width), Cells(b.Height))).ToList();
         if (boxes.Any(b => b.Width < 1 || b.Height < 1 || b.Cells > BoxSpace.MaxCells)) return problems;
@@ -29,21 +29,16 @@ public sealed class DropPlanFitCheck : ILevelFitCheck
         {
             var kinds = new List<PieceShape>();
             var counts = new List<int>();
-            foreach (var (cells, rolls) in combination)
+            foreach (var shape in combination)
             {
-                var shape = PieceShape.FromCells(cells, rolls);
-                var index = kinds.FindIndex(k => k.Key == shape.Key);
-                if (index < 0)
-                {
-                    kinds.Add(shape);
-                    counts.Add(1);
-                }
-                else counts[index]++;
+                var kind = PieceShape.KindIn(kinds, shape);
+                if (kind == counts.Count) counts.Add(0);
+                counts[kind]++;
             }
             var planner = new DropPlanner(boxes, kinds);
             if (planner.Plan(0, new ulong[boxes.Count], counts.ToArray()) is null)
                 return [new FitProblem(layout.Path, "no order of dropping the objects straight down packs them all into the boxes below their fill lines" +
-                    (layout.Pieces.Any(p => p.VariantCells.Count > 1) ? " (with one of the shapes its random objects can take)" : ""))];
+                    (layout.Pieces.Any(p => p.VariantShapes.Count > 1) ? " (with one of the shapes its random objects can take)" : ""))];
         }
         return problems;
     }
@@ -51,14 +46,14 @@ public sealed class DropPlanFitCheck : ILevelFitCheck
     private static int Cells(float extent) => (int)MathF.Floor(extent / BlockCells.Size + 0.01f);
 
     /// <summary>Every way of choosing one shape per object, the first shapes first.</summary>
-    private static IEnumerable<List<(IReadOnlyList<(int X, int Y)> Cells, bool Rolls)>> Combinations(IReadOnlyList<PieceOutline> pieces)
+    private static IEnumerable<List<PieceShape>> Combinations(IReadOnlyList<PieceOutline> pieces)
     {
         var choice = new int[pieces.Count];
         while (true)
         {
-            yield return pieces.Select((p, i) => (p.VariantCells[choice[i]], p.Rolls)).ToList();
+            yield return pieces.Select((p, i) => p.VariantShapes[choice[i]]!).ToList();
             var k = 0;
-            while (k < pieces.Count && ++choice[k] == pieces[k].VariantCells.Count) choice[k++] = 0;
+            while (k < pieces.Count && ++choice[k] == pieces[k].VariantShapes.Count) choice[k++] = 0;
             if (k == pieces.Count) yield break;
         }
     }

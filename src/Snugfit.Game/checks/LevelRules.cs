@@ -39,7 +39,7 @@ internal sealed class LevelRules
         var objects = level.GetComponentsInChildren<ObjectComponent>(includeInactive: true);
         if (objects.Count == 0) Report("the level has no pickable object (ObjectComponent)");
 
-        var pieces = objects.Where(o => o.Object2D is not null).Select(o => PieceOf(o, level.Transform)).ToList();
+        var pieces = objects.Where(o => o.Object2D is not null).Select(PieceOf).ToList();
         foreach (var problem in _fit.Check(new LevelLayout(level.Path, rooms, pieces)))
             problems.Add(ProblemLine.At(file, problem.ObjectPath, null, problem.Message));
         return problems;
@@ -58,30 +58,20 @@ internal sealed class LevelRules
         return new BoxRoom(box.SceneObject.Path, box.BoxSizeInBlocks, MathF.Abs(size.X), MathF.Max(0, top - bottom));
     }
 
-    private static PieceOutline PieceOf(ObjectComponent obj, Transform level)
+    private static PieceOutline PieceOf(ObjectComponent obj)
     {
         var sizes = new List<Vector2>();
-        var shapes = new List<IReadOnlyList<(int X, int Y)>>();
-        var rolls = false;
-        foreach (var variant in BodyVariant.Of(obj, obj.Object2D!))
+        var shapes = new List<PieceShape?>();
+        var body = obj.Object2D!;
+        foreach (var variant in BodyVariant.Of(obj, body))
         {
             var extent = new Extent2D();
             foreach (var collider in variant.Colliders) extent.Add(ShapeMeasure.Extent(collider, obj.Transform));
             if (!extent.IsEmpty) sizes.Add(extent.Size);
-            // The cells as the piece falls: in the level's axes, turned as the level turns it.
-            var halves = new HashSet<(int X, int Y)>();
-            var polygonCells = 0;
-            var countable = variant.Colliders.Count > 0;
-            foreach (var collider in variant.Colliders)
-            {
-                rolls |= collider is Engine.Physics2D.CircleCollider2D;
-                countable &= ShapeMeasure.AddCells(collider, level, halves, ref polygonCells) is null && polygonCells == 0;
-            }
-            if (!countable || halves.Count == 0) continue;
-            var minX = halves.Min(c => c.X);
-            var minY = halves.Min(c => c.Y);
-            shapes.Add(halves.Select(c => ((c.X - minX) / 2, (c.Y - minY) / 2)).ToList());
+            // The blocks as the piece falls: turned as the level turns it.
+            shapes.Add(PieceShape.FromColliders(variant.Colliders, body.Transform.Position));
         }
-        return new PieceOutline(obj.SceneObject.Path, obj.BlockSize, sizes, shapes, rolls, Turns: !obj.LockOnPick && !rolls);
+        var rolls = shapes.Any(s => s is { Rolls: true });
+        return new PieceOutline(obj.SceneObject.Path, obj.BlockSize, sizes, shapes, Turns: !obj.LockOnPick && !rolls);
     }
 }

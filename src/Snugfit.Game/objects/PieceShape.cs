@@ -56,23 +56,30 @@ public sealed class PieceShape
 
     /// <summary>
     /// The cells that the active colliders below <paramref name="body"/> cover in the world's axes,
-    /// or null when the body has no collider that covers whole cells.
+    /// or null when they cover none or one of them covers no whole cells.
     /// </summary>
-    public static PieceShape? FromBody(SceneObject body)
+    public static PieceShape? FromBody(SceneObject body) =>
+        FromColliders(body.GetComponentsInChildren<Collider2D>(includeInactive: true).Where(c => ActiveBelow(c.SceneObject, body)), body.Transform.Position);
+
+    /// <summary>
+    /// The cells that <paramref name="colliders"/> (triggers left out) cover in the world's axes,
+    /// the body's origin at <paramref name="origin"/>; null when they cover none or one of them is
+    /// not a box or circle of whole cells.
+    /// </summary>
+    public static PieceShape? FromColliders(IEnumerable<Collider2D> colliders, Vector3 origin)
     {
-        var origin = body.Transform.Position;
         var centres = new List<Vector2>();
         var rolls = false;
-        foreach (var collider in body.GetComponentsInChildren<Collider2D>(includeInactive: true))
+        foreach (var collider in colliders)
         {
-            if (collider.IsTrigger || !ActiveBelow(collider.SceneObject, body)) continue;
+            if (collider.IsTrigger) continue;
             Vector2 half;
             Vector2 offset = collider.Offset;
             switch (collider)
             {
                 case BoxCollider2D box: half = box.Size / 2f; break;
                 case CircleCollider2D circle: half = new Vector2(circle.Radius); rolls = true; break;
-                default: continue;
+                default: return null;
             }
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
@@ -84,7 +91,7 @@ public sealed class PieceShape
                 max = Vector2.Max(max, new Vector2(p.X, p.Y));
             }
             // Bodies are drawn to whole blocks but are a hair smaller, so count blocks from the middle.
-            if (!BlockCells.TryCount(max.X - min.X, out var columns) || !BlockCells.TryCount(max.Y - min.Y, out var rows)) continue;
+            if (!BlockCells.TryCount(max.X - min.X, out var columns) || !BlockCells.TryCount(max.Y - min.Y, out var rows)) return null;
             var middle = (min + max) / 2f;
             for (var i = 0; i < columns; i++)
                 for (var j = 0; j < rows; j++)
@@ -94,6 +101,15 @@ public sealed class PieceShape
         var low = new Vector2(centres.Min(c => c.X), centres.Min(c => c.Y));
         var cells = centres.Select(c => ((int)MathF.Round((c.X - low.X) / CellSize), (int)MathF.Round((c.Y - low.Y) / CellSize)));
         return FromCells(cells, rolls, -low);
+    }
+
+    /// <summary>The index of <paramref name="shape"/>'s kind in <paramref name="kinds"/>, added at the end when it is new.</summary>
+    public static int KindIn(List<PieceShape> kinds, PieceShape shape)
+    {
+        var kind = kinds.FindIndex(k => k.Key == shape.Key);
+        if (kind >= 0) return kind;
+        kinds.Add(shape);
+        return kinds.Count - 1;
     }
 
     /// <summary>Active in itself and in every parent up to, not including, <paramref name="root"/>.</summary>
