@@ -13,6 +13,8 @@ public static class SnugfitGame
     /// </summary>
     /// <param name="contentRoot">The content folder; null for scenes built in code.</param>
     /// <param name="dataFolder">Folder of the persistent store; null keeps it in memory.</param>
+    /// <param name="log">Where the host logs; null for the default console log.</param>
+    /// <param name="randomSeed">Seed of the host's shared random generator.</param>
     public static Host CreateHost(string? contentRoot, string? dataFolder, Log? log = null, int randomSeed = SharedRandom.DefaultSeed)
     {
         var host = new Host(new HostOptions

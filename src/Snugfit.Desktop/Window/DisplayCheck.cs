@@ -39,7 +39,7 @@ internal static partial class DisplayCheck
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 

@@ -56,11 +56,6 @@ public sealed class Animator : Component
         if (Find(name, AnimatorParameterKind.Trigger, out var index)) _values[index] = true;
     }
 
-    public void ResetTrigger(string name)
-    {
-        if (Find(name, AnimatorParameterKind.Trigger, out var index)) _values[index] = false;
-    }
-
     /// <summary>True while the trigger waits for a transition to use it.</summary>
     public bool IsTriggerSet(string name) => Find(name, AnimatorParameterKind.Trigger, out var index) && _values[index];
 

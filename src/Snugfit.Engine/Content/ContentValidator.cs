@@ -23,6 +23,8 @@ public static class ContentValidator
         public string DisplayName => ContentLibrary.DisplayName(Name);
     }
 
+    /// <summary>Checks every file of the content folder of <paramref name="host"/>; returns one line per problem.</summary>
+    /// <param name="host">The host whose content library is checked.</param>
     /// <param name="inspect">
     /// Called for every scene and template that built without a problem; returns its own problem
     /// lines for that file. Files that failed to build are reported once and not inspected.
@@ -57,7 +59,7 @@ public static class ContentValidator
                 }
                 else if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("asset", out _))
                 {
-                    library.LoadAsset(typeof(Asset), name);
+                    library.LoadAsset<Asset>(name);
                 }
                 else
                 {

@@ -14,7 +14,11 @@ internal sealed class InputFrameList
 
     public int Count => _frames.Count;
 
+    /// <summary>Adds one frame of input.</summary>
     /// <param name="pointer">The pointer position, or null to leave it where the frame before had it.</param>
+    /// <param name="primaryDown">Whether the primary button is held.</param>
+    /// <param name="keys">The keys held.</param>
+    /// <param name="touches">The touches on the screen.</param>
     public void Add(Vector2? pointer, bool primaryDown, ReadOnlySpan<Key> keys, ReadOnlySpan<Touch> touches)
     {
         _frames.Add(new StoredFrame(

@@ -33,7 +33,7 @@ internal sealed class InputLineWriter
         writer.Write("}\n");
     }
 
-    private void WriteKeys(TextWriter writer, HashSet<Key> keys)
+    private static void WriteKeys(TextWriter writer, HashSet<Key> keys)
     {
         // In the order of the enum, not of the set, so equal frames give equal lines.
         writer.Write(",\"keys\":[");

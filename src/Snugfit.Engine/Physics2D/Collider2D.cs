@@ -52,7 +52,7 @@ public abstract class Collider2D : Component
     {
         var world = Host.Physics2D;
         world.Register(this);
-        var problem = world.ProblemOf(this);
+        var problem = SimulationMirror2D.ProblemOf(this);
         Binding.Problem = problem;
         if (problem is not null) throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Path}': {problem}");
     }
@@ -86,7 +86,7 @@ public abstract class Collider2D : Component
     private protected abstract void RememberShapeSettings();
 
     /// <summary>A local point of this collider's object (z = 0) in the given frame.</summary>
-    private protected Vector2 LocalPointIn(in Matrix4x4 localToWorld, in Pose2D frame, Vector2 local)
+    private protected static Vector2 LocalPointIn(in Matrix4x4 localToWorld, in Pose2D frame, Vector2 local)
     {
         var world = Vector3.Transform(new Vector3(local, 0), localToWorld);
         return frame.ToLocal(new Vector2(world.X, world.Y));

@@ -313,8 +313,6 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     internal void ApplyBodySettings(Rigidbody2D rb) => _mirror.ApplySettings(rb);
 
-    /// <summary>Why an enabled collider cannot take part (layer 31, a bad shape), or null.</summary>
-    internal string? ProblemOf(Collider2D c) => SimulationMirror2D.ProblemOf(c);
 
     /// <summary>Brings the simulation's fixtures and joints up to date with the components. Cheap when nothing changed.</summary>
     internal void Reconcile()

@@ -9,7 +9,7 @@ public sealed class RenderingService
     public IShaderWarmup Warmup { get; set; } = new CountingShaderWarmup();
 
     /// <summary>Compiles the variants of <paramref name="collection"/> now; returns how many were warmed up.</summary>
-    public int WarmUp(ShaderCollection collection)
+    public int WarmUpShaders(ShaderCollection collection)
     {
         ArgumentNullException.ThrowIfNull(collection);
         return Warmup.WarmUp(collection);

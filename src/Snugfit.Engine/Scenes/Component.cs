@@ -126,6 +126,14 @@ public abstract class Component
 
     public void StopRoutine(Routine routine) => Host.Routines.Stop(routine);
 
+    /// <summary>
+    /// <paramref name="value"/>, a collaborator or setting this component cannot work without; when
+    /// it is missing, an error that names the component, its object and <paramref name="missing"/>.
+    /// Content that lacks it is invalid, which <c>check</c> reports; this is the run-time backstop.
+    /// </summary>
+    public T Required<T>(T? value, string missing) where T : class =>
+        value ?? throw new InvalidOperationException($"{this}: {missing}");
+
     public override string ToString() => $"{GetType().Name} on '{(SceneObject is null ? "?" : SceneObject.Path)}'";
 }
 

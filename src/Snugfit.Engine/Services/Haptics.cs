@@ -48,5 +48,7 @@ public sealed class Haptics
     public void Vibrate() => Request(HapticKind.Vibrate);
 }
 
+/// <summary>One haptic request, as the device would have received it.</summary>
+/// <param name="Kind">The feedback asked for.</param>
 /// <param name="Delivered">Whether the global switch was on, so that a device would have given feedback.</param>
 public readonly record struct HapticRequest(HapticKind Kind, bool Delivered);

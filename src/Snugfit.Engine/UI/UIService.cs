@@ -116,7 +116,7 @@ public sealed class UIService
         _heldOver = _held is not null && ButtonAt(input.PointerPosition) == _held;
     }
 
-    private UIElement? HitIn(SceneObject obj, float alphaAbove, Vector2 pixel)
+    private static UIElement? HitIn(SceneObject obj, float alphaAbove, Vector2 pixel)
     {
         var alpha = alphaAbove * UIGroup.AlphaOn(obj);
         if (alpha <= 0) return null;

@@ -11,7 +11,7 @@ namespace Snugfit.Game.Analytics;
 public sealed class AttributionStartup : Component
 {
     /// <summary>Not read or written by any operation: the advertiser-tracking option is always switched on.</summary>
-    public static bool AdvertiserTrackingEnabled;
+    public static bool AdvertiserTrackingEnabled { get; set; }
 
     protected override void OnCreate() => InitAttribution();
 

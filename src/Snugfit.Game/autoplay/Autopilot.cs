@@ -113,7 +113,7 @@ public sealed class Autopilot : IInputSource, IDisposable
     }
 
     /// <summary>A short press and release on one spot, with a frame of hovering first.</summary>
-    internal IEnumerable<PointerStep> Tap(Vector2 pixel)
+    internal static IEnumerable<PointerStep> Tap(Vector2 pixel)
     {
         yield return Up(pixel);
         yield return new PointerStep(pixel, true);

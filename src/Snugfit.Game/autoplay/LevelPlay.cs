@@ -120,7 +120,7 @@ internal sealed class LevelPlay
         {
             // Every box has been sent away and the level goes on: finish it with the stars it has.
             if (pilot.TapTarget("FinishLevelClicked") is { } finish)
-                foreach (var step in pilot.Tap(finish)) yield return step;
+                foreach (var step in Autopilot.Tap(finish)) yield return step;
             else yield return Autopilot.Up(Vector2.Zero);
             yield break;
         }
@@ -133,7 +133,7 @@ internal sealed class LevelPlay
             _done.Add(next);
             yield break;
         }
-        foreach (var step in pilot.Tap(spot)) yield return step;
+        foreach (var step in Autopilot.Tap(spot)) yield return step;
         for (var i = 0; i < Patience && !next.Box.IsFront; i++) yield return Autopilot.Up(spot);
         // Let the box's arrival settle (its flaps open, its walls come on) before the first drop.
         foreach (var step in pilot.Idle(10)) yield return step;
@@ -180,7 +180,7 @@ internal sealed class LevelPlay
             _host.Log.Warning($"autoplay: the next-box button of level '{Root.SceneObject.Name}' did not show");
             yield break;
         }
-        foreach (var step in pilot.Tap(button.Value)) yield return step;
+        foreach (var step in Autopilot.Tap(button.Value)) yield return step;
         foreach (var step in pilot.Idle(5)) yield return step;
     }
 

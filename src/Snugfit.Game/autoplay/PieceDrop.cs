@@ -109,7 +109,7 @@ internal sealed class PieceDrop
     }
 
     /// <summary>The goal moved towards <paramref name="to"/> by at most <paramref name="speed"/> a frame, one goal per frame.</summary>
-    private static IEnumerable<Vector2> MoveGoal(ref Vector2 goal, Vector2 to, float speed)
+    private static List<Vector2> MoveGoal(ref Vector2 goal, Vector2 to, float speed)
     {
         var steps = new List<Vector2>();
         while (Vector2.Distance(goal, to) > 0.001f)

@@ -208,11 +208,11 @@ public sealed class BoxComponent : Component
     }
 
     private FillLineHandler RequireFillLine() =>
-        FillLine ?? throw new InvalidOperationException($"{this}: the box has no fill line");
+        Required(FillLine, "the box has no fill line");
 
     private DetectObjectsComponent RequireDetector() =>
-        _objectsDetector ?? throw new InvalidOperationException($"{this}: the box has no active DetectObjectsComponent");
+        Required(_objectsDetector, "the box has no active DetectObjectsComponent");
 
     private Animator RequireAnimator() =>
-        _anim ?? throw new InvalidOperationException($"{this}: the box root has no Animator");
+        Required(_anim, "the box root has no Animator");
 }

@@ -70,7 +70,7 @@ public sealed class BoxMoveHandler : Component
         if (GameUtils.IsPointerOverUIGameObject(Host.UI) && _secondTouch) return;
         _secondTouch = true;
 
-        var camera = _cam ?? throw new InvalidOperationException($"{this}: the scene has no main camera");
+        var camera = Required(_cam, "the scene has no main camera");
         var hit = Host.Physics2D.GetRayIntersection(camera.ScreenPointToRay(input.PointerPosition), float.PositiveInfinity, BoxMoveTriggerLayer);
         var target = hit.Collider?.GetComponentInParent<CameraTargetComponent>();
         var box = target?.GetComponentInParent<BoxComponent>();
@@ -82,7 +82,7 @@ public sealed class BoxMoveHandler : Component
 
     private void Select(BoxComponent box)
     {
-        var place = ActiveBoxPosition ?? throw new InvalidOperationException($"{this}: ActiveBoxPosition is not set");
+        var place = Required(ActiveBoxPosition, "ActiveBoxPosition is not set");
         _activeBox = box.SceneObject;
         MessageBusStatic.Bus.Send(new BoxMove(ResetPosition: false, place.Position, _activeBox));
     }

@@ -186,11 +186,11 @@ public sealed class BoxMoverComponent : Component
     }
 
     private BoxComponent RequireBox() =>
-        GetComponent<BoxComponent>() ?? throw new InvalidOperationException($"{this}: the box root has no {nameof(BoxComponent)}");
+        Required(GetComponent<BoxComponent>(), $"the box root has no {nameof(BoxComponent)}");
 
     private DetectObjectsComponent RequireDetector() =>
-        _objectsDetector ?? throw new InvalidOperationException($"{this}: the box has no active {nameof(DetectObjectsComponent)}");
+        Required(_objectsDetector, $"the box has no active {nameof(DetectObjectsComponent)}");
 
     private Animator RequireAnimator() =>
-        _anim ?? throw new InvalidOperationException($"{this}: the box root has no Animator");
+        Required(_anim, "the box root has no Animator");
 }

@@ -38,7 +38,7 @@ public sealed class CameraHandler : Component
 
     protected override void OnUpdate()
     {
-        var camera = _cam ?? throw new InvalidOperationException($"{this}: the scene has no main camera");
+        var camera = Required(_cam, "the scene has no main camera");
         var input = Host.Input;
         var pointer = input.PointerPosition;
         // The depth of the play area (z 0) in front of the camera, as the pointer input uses.

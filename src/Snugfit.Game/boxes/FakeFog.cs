@@ -173,10 +173,10 @@ public sealed class FakeFog : Component
         return null;
     }
 
-    private SpriteRenderer RequireTop() => Top ?? throw new InvalidOperationException($"{this}: Top is not set");
+    private SpriteRenderer RequireTop() => Required(Top, "Top is not set");
 
-    private SpriteRenderer RequireBottom() => Bottom ?? throw new InvalidOperationException($"{this}: Bottom is not set");
+    private SpriteRenderer RequireBottom() => Required(Bottom, "Bottom is not set");
 
     private SceneObject RequireHint(SceneObject? hint, string field) =>
-        hint ?? throw new InvalidOperationException($"{this}: {field} is not set");
+        Required(hint, $"{field} is not set");
 }

@@ -16,6 +16,6 @@ public sealed class StartupHandler : Component
     {
         if (WarmupShaderCollection is null) return;
         Host.Log.Info("Warming up " + WarmupShaderCollection.ShaderCount + " shaders");
-        Host.Rendering.WarmUp(WarmupShaderCollection);
+        Host.Rendering.WarmUpShaders(WarmupShaderCollection);
     }
 }

@@ -72,7 +72,7 @@ public sealed class LevelHandler : Component
     /// </summary>
     public bool CheckFinish()
     {
-        var line = RequireCurrentBox().FillLine ?? throw new InvalidOperationException($"{this}: the current box has no fill line");
+        var line = Required(RequireCurrentBox().FillLine, "the current box has no fill line");
         if (!line.IsReady()) return false;
         if (RequireThrower().IsHolding()) return false;
         if (_outsideBox is not null && !_outsideBox.IsReady()) return false;
@@ -137,7 +137,7 @@ public sealed class LevelHandler : Component
     public void SetObjectsInsideBoxAsKinematic()
     {
         var box = RequireCurrentBox();
-        var line = box.FillLine ?? throw new InvalidOperationException($"{this}: the current box has no fill line");
+        var line = Required(box.FillLine, "the current box has no fill line");
         var height = line.Transform.Position.Y;
         Host.FindAll(_scratch);
         foreach (var obj in _scratch)
@@ -162,7 +162,7 @@ public sealed class LevelHandler : Component
 
     public void MoveNewBoxToScreen()
     {
-        var box = _newBox ?? throw new InvalidOperationException($"{this}: no new box to bring in");
+        var box = Required(_newBox, "no new box to bring in");
         Host.Tweens.MoveX(box.Transform, 0, SlideSeconds)
             .SetUpdateOnFixedStep()
             .SetEase(SlideEase)
@@ -181,8 +181,8 @@ public sealed class LevelHandler : Component
             : null;
 
     private BoxComponent RequireCurrentBox() =>
-        _currentBox ?? throw new InvalidOperationException($"{this}: the level has no box");
+        Required(_currentBox, "the level has no box");
 
     private ObjectThrower RequireThrower() =>
-        _thrower ?? throw new InvalidOperationException($"{this}: the scene has no {nameof(ObjectThrower)}");
+        Required(_thrower, $"the scene has no {nameof(ObjectThrower)}");
 }

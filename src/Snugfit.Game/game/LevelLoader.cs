@@ -96,7 +96,7 @@ public sealed class LevelLoader : Component
     private Template RegularTemplate(int regularIndex)
     {
         if (LevelPrefabs.Count == 0)
-            throw new IndexOutOfRangeException($"level index {regularIndex + TutorialLevelPrefabs.Count} is past the {TutorialLevelPrefabs.Count} tutorial levels and LevelPrefabs is empty");
+            throw new InvalidOperationException($"level index {regularIndex + TutorialLevelPrefabs.Count} is past the {TutorialLevelPrefabs.Count} tutorial levels and LevelPrefabs is empty");
         return LevelPrefabs[regularIndex % LevelPrefabs.Count];
     }
 

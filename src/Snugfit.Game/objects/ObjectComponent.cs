@@ -172,5 +172,5 @@ public class ObjectComponent : Component
         body.Transform.ChildCount > 0 ? body.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>() : null;
 
     private T Require<T>(T? value, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"{nameof(ObjectComponent)} on '{SceneObject.Path}': {field} is not set");
+        Required(value, $"{field} is not set");
 }

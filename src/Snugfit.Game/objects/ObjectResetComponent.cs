@@ -17,7 +17,7 @@ public sealed class ObjectResetComponent : Component, ITriggerEnter2DHandler
     {
         var obj = other.GetComponentInParent<ObjectComponent>();
         if (obj is null) return;
-        var thrower = _thrower ?? throw new InvalidOperationException($"{nameof(ObjectResetComponent)}: the scene has no {nameof(ObjectThrower)}");
+        var thrower = Required(_thrower, $"the scene has no {nameof(ObjectThrower)}");
         thrower.ReleaseToPile(obj, null, true);
     }
 }

@@ -147,5 +147,5 @@ public sealed partial class ObjectThrower
     private static float LowerScrollBound(int waiting) =>
         waiting > VisibleSlots ? -PickBoxHandler.SlotSpacing * (waiting - VisibleSlots) : ShortRowSlack;
 
-    private Transform TrayRoot => _objectsParent ?? throw new InvalidOperationException($"{nameof(ObjectThrower)}: the scene has no {nameof(SwipeAreaComponent)}");
+    private Transform TrayRoot => Required(_objectsParent, $"the scene has no {nameof(SwipeAreaComponent)}");
 }

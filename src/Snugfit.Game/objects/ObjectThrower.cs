@@ -399,12 +399,12 @@ public sealed partial class ObjectThrower : Component
 
     private bool IsOverDropZone(Vector3 w) => Host.Physics2D.OverlapPoint(new Vector2(w.X, w.Y), DropZoneLayer) is not null;
 
-    private Camera Camera => _cam ?? throw new InvalidOperationException($"{nameof(ObjectThrower)}: the scene has no main camera");
+    private Camera Camera => Required(_cam, "the scene has no main camera");
 
-    private PickBoxHandler Tray => _pb ?? throw new InvalidOperationException($"{nameof(ObjectThrower)}: the scene has no {nameof(PickBoxHandler)}");
+    private PickBoxHandler Tray => Required(_pb, $"the scene has no {nameof(PickBoxHandler)}");
 
     private static Transform FlatLookOf(SceneObject body) => body.Transform.GetChild(0);
 
     private static SceneObject Require(SceneObject? value, ObjectComponent obj, string field) =>
-        value ?? throw new InvalidOperationException($"{obj}: {field} is not set");
+        obj.Required(value, $"{field} is not set");
 }

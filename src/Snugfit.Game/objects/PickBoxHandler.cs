@@ -130,7 +130,7 @@ public sealed class PickBoxHandler : Component
     {
         var objects = GetObjects();
         if (objects.Count == 0) return;
-        var camera = _cam ?? throw new InvalidOperationException($"{nameof(PickBoxHandler)}: the scene has no main camera");
+        var camera = Required(_cam, "the scene has no main camera");
         var visible = 0;
         foreach (var obj in objects)
         {
@@ -188,11 +188,11 @@ public sealed class PickBoxHandler : Component
     }
 
     private static SceneObject LookOf(ObjectComponent obj) =>
-        obj.Object3D ?? throw new InvalidOperationException($"{obj}: Object3D is not set");
+        obj.Required(obj.Object3D, "Object3D is not set");
 
     private Transform RequireObjectsParent() =>
-        _objectsParent ?? throw new InvalidOperationException($"{nameof(PickBoxHandler)}: the scene has no {nameof(SwipeAreaComponent)}");
+        Required(_objectsParent, $"the scene has no {nameof(SwipeAreaComponent)}");
 
     private Transform RequirePickPlaceRoot() =>
-        PickPlaceRoot ?? throw new InvalidOperationException($"{nameof(PickBoxHandler)} on '{SceneObject.Path}': PickPlaceRoot is not set");
+        Required(PickPlaceRoot, "PickPlaceRoot is not set");
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using GameEvents;
 using SaveData;
 using Snugfit.Engine.Input;
@@ -22,6 +23,7 @@ public sealed class UIHandler : Component
 {
     public const string LevelCaptionName = "Level";
     public const string LevelCaptionFormat = "LEVEL {0}";
+    private static readonly CompositeFormat s_levelCaption = CompositeFormat.Parse(LevelCaptionFormat);
     public const float StarSeconds = 0.5f;
 
     /// <summary>Shown at creation, hidden when the level starts.</summary>
@@ -70,7 +72,7 @@ public sealed class UIHandler : Component
     public void SetLevelText()
     {
         var caption = GamePlayScreen!.Transform.Find(LevelCaptionName)!.SceneObject.GetComponent<Text>()!;
-        caption.Value = string.Format(CultureInfo.InvariantCulture, LevelCaptionFormat, (long)SavedLevel() + 1);
+        caption.Value = string.Format(CultureInfo.InvariantCulture, s_levelCaption, (long)SavedLevel() + 1);
     }
 
     public void OnStart(Start message) => StartScreen!.SetActive(false);

@@ -18,6 +18,9 @@ public sealed class DataFolderRun : IDisposable
 
     private DataFolderRun(Process process) => _process = process;
 
+    /// <summary>Starts the game on <paramref name="dataFolder"/> and begins reading its output.</summary>
+    /// <param name="dataFolder">The data folder the game keeps its store in.</param>
+    /// <param name="arguments">The game's options, besides the data folder.</param>
     /// <param name="prefix">A command the game runs under ("setpriv ..."), or null.</param>
     public static DataFolderRun Start(string dataFolder, IEnumerable<string> arguments, IReadOnlyList<string>? prefix = null)
     {

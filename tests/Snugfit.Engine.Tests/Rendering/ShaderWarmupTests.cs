@@ -12,9 +12,9 @@ public class ShaderWarmupTests
         var all = host.Content.LoadAsset<ShaderCollection>(BuiltInAssets.AllShaders);
         var two = new ShaderCollection { Shaders = [ShaderVariants.LitMesh, ShaderVariants.Flat] };
 
-        Assert.Equal(ShaderVariants.All.Count, host.Rendering.WarmUp(all));
-        Assert.Equal(2, host.Rendering.WarmUp(two));
-        Assert.Equal(0, host.Rendering.WarmUp(new ShaderCollection()));
+        Assert.Equal(ShaderVariants.All.Count, host.Rendering.WarmUpShaders(all));
+        Assert.Equal(2, host.Rendering.WarmUpShaders(two));
+        Assert.Equal(0, host.Rendering.WarmUpShaders(new ShaderCollection()));
         Assert.Equal(ShaderVariants.All.Count + 2, Assert.IsType<CountingShaderWarmup>(host.Rendering.Warmup).Total);
     }
 
@@ -26,7 +26,7 @@ public class ShaderWarmupTests
         host.Rendering.Warmup = backend;
         var collection = new ShaderCollection { Shaders = [ShaderVariants.Text] };
 
-        Assert.Equal(1, host.Rendering.WarmUp(collection));
+        Assert.Equal(1, host.Rendering.WarmUpShaders(collection));
         Assert.Same(collection, Assert.Single(backend.Seen));
     }
 

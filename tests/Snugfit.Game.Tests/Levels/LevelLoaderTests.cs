@@ -62,7 +62,7 @@ public sealed class LevelLoaderTests
         Assert.Empty(BuiltLevels(play));
         Assert.Empty(loaded.Heard);
         var error = Assert.Single(play.LogLines.At(LogLevel.Error));
-        Assert.StartsWith(nameof(IndexOutOfRangeException), error);
+        Assert.StartsWith(nameof(InvalidOperationException), error);
         Assert.Equal([NoLevelWarning], play.LogLines.At(LogLevel.Warning));
         Assert.Empty(play.Tray.PickPlaces);
     }

@@ -26,6 +26,8 @@ public sealed class PlayHost : IDisposable
     private readonly TempFolder _data = new();
     private readonly IDisposable? _owned;
 
+    /// <param name="contentRoot">The content folder the host loads.</param>
+    /// <param name="savedLevel">The saved level number, stored before the scene loads.</param>
     /// <param name="owned">Disposed with this host: the content folder it runs on, say.</param>
     public PlayHost(string contentRoot, int savedLevel = 0, IDisposable? owned = null)
     {

@@ -79,7 +79,7 @@ public sealed class BrokenContentTests(ITestOutputHelper output)
     }
 
     /// <summary>The level files in the order the saved level number reaches them, as the real loader lists them.</summary>
-    private static IReadOnlyList<string> LevelOrder()
+    private static List<string> LevelOrder()
     {
         using var play = new PlayHost(RepositoryContent.Folder);
         play.Load("game");

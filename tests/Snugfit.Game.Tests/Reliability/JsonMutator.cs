@@ -179,7 +179,7 @@ public sealed class JsonMutator(Random random, IReadOnlyList<string> referenceNa
 
     private static string Escape(string text) => JsonSerializer.Serialize(text);
 
-    private JsonNode Raw(string text)
+    private JsonValue Raw(string text)
     {
         _raw.Add(text);
         return JsonValue.Create($"{RawMarker}{_raw.Count - 1}")!;

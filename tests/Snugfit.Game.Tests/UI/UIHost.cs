@@ -21,6 +21,7 @@ public sealed class UIHost : IDisposable
 
     /// <param name="objects">The scene's object blocks, comma-separated.</param>
     /// <param name="savedLevel">The saved level number, stored before the scene loads.</param>
+    /// <param name="files">Further content files, by path and text.</param>
     public UIHost(string objects, int savedLevel = 0, params (string Path, string Text)[] files)
     {
         _folder.Write("content/project.json", """{ "startupScene": "ui", "layers": { "Default": 0, "UI": 5 } }""");

@@ -105,7 +105,7 @@ public sealed class ServiceAccountSettings
         }
     }
 
-    private static IReadOnlyDictionary<string, string>? ReadSection(JsonProperty section, out string problem)
+    private static Dictionary<string, string>? ReadSection(JsonProperty section, out string problem)
     {
         if (section.Value.ValueKind != JsonValueKind.Object)
         {
