@@ -52,6 +52,7 @@ internal static class SceneBuilder
             }
             scope.ResolveAll();
             foreach (var obj in scene.Roots) CheckSettings(obj, file);
+            SceneOrderRule.Check(scene.Roots, file);
         }
     }
 

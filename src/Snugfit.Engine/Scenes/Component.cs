@@ -34,6 +34,14 @@ namespace Snugfit.Engine.Scenes;
 /// is true.</item>
 /// </list>
 /// Inactive objects get no callbacks and are found by no look-up.
+/// <para><b>Order within a pass.</b> Creation runs in hierarchy order (a scene file's order:
+/// objects top to bottom, an object's components in the order written, parents before children).
+/// First-frame callbacks run in the order components were enabled, which is that same order for
+/// content that loads together; fixed-step and per-frame callbacks run in the order components
+/// started. So a scene's file order is its call order. A component that relies on another's
+/// callbacks having run first says so with <see cref="RunsAfterAttribute"/>, and a scene that
+/// places it earlier fails to load (and <c>check</c> reports it); nothing else may depend on the
+/// order of objects in a file.</para>
 /// </summary>
 public abstract class Component
 {

@@ -18,6 +18,8 @@ namespace Snugfit.Game.Boxes;
 /// <para>The very first press of the level is taken even over the user interface; later presses
 /// over it are not. A press that finds no box still counts as the first.</para>
 /// </summary>
+[RunsAfter(typeof(Camera), "it takes the main camera at creation")]
+[RunsAfter(typeof(FakeFog), "the press that brings the first box in must reach the fog first, or it hides the tutorial that box shows")]
 public sealed class BoxMoveHandler : Component
 {
     public const string BoxIsFullLog = "Box is full!";

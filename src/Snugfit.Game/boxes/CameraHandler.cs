@@ -18,6 +18,7 @@ namespace Snugfit.Game.Boxes;
 /// <para>The camera comes back to where this handler's object stands before its first frame:
 /// on the camera's own object, that is where the screen-shape fixes have put the camera.</para>
 /// </summary>
+[RunsAfter(typeof(Camera), "it takes the main camera at creation")]
 public sealed class CameraHandler : Component
 {
     /// <summary>The layers of the camera-move triggers.</summary>

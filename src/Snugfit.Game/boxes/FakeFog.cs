@@ -18,6 +18,7 @@ namespace Snugfit.Game.Boxes;
 /// The hands and markers are collected before the first frame, so the level must be built by
 /// then: the level loader comes before the fog in the scene.</para>
 /// </summary>
+[RunsAfter(typeof(LevelLoader), "it collects the level's tutorial hands and full-box markers in its first frame, after the loader's has built the level")]
 public sealed class FakeFog : Component
 {
     /// <summary>Share of the way to its colour that a fading-in sprite moves each frame.</summary>

@@ -24,6 +24,8 @@ namespace Snugfit.Game.Objects;
 /// <c>ResetPosition</c>); while <see cref="AlwaysEnabled"/> is off, only while the left command
 /// key is held. The tray scrolling lives in the other part of this class.</para>
 /// </summary>
+[RunsAfter(typeof(Camera), "it takes the main camera at creation")]
+[RunsAfter(typeof(DropZoneComponent), "it hides the drop zone at creation, after the drop zone has noted its own look")]
 public sealed partial class ObjectThrower : Component
 {
     /// <summary>Vertical finger travel, as a fraction of the screen height, that picks a tray object at once.</summary>

@@ -17,6 +17,7 @@ namespace Snugfit.Game.Objects;
 /// <para>A waiting object is a child of the tray's root with an <see cref="ObjectComponent"/>
 /// that is neither picked nor in a box; the row's order is the order of those children.</para>
 /// </summary>
+[RunsAfter(typeof(Camera), "it takes the main camera at creation")]
 public sealed class PickBoxHandler : Component
 {
     /// <summary>World units between neighbouring pick places; the tray scrolling snaps to the same spacing.</summary>
