@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Snugfit.Engine.Input;
 
-namespace Snugfit.Engine.Input;
+namespace Snugfit.TestSupport;
 
 /// <summary>
 /// Input written as a script, frame by frame, for headless tests. Every call appends frames to
