@@ -39,6 +39,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Where the pointer is at the end of the script so far, or null before any pointer call.</summary>
     public Vector2? PointerPosition => _pointer;
 
+    /// <inheritdoc/>
     public void Read(long frameNumber, InputFrame frame)
     {
         if (_nextFrame >= _frames.Count) return;

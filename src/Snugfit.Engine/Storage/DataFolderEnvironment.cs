@@ -3,8 +3,13 @@ namespace Snugfit.Engine.Storage;
 /// <summary>The conventions a per-user data folder follows; every other Unix-like system follows Linux's.</summary>
 public enum DataFolderPlatform
 {
+    /// <summary>Under XDG_DATA_HOME, or ~/.local/share without it.</summary>
     Linux,
+
+    /// <summary>Under the local application data folder.</summary>
     Windows,
+
+    /// <summary>Under ~/Library/Application Support.</summary>
     MacOS,
 }
 
