@@ -20,7 +20,7 @@ internal sealed class GameRun : IDisposable
     public GameRun(int savedLevel)
     {
         _data = Directory.CreateTempSubdirectory("snugfit-bench-").FullName;
-        var content = ContentFolder.Locate() ?? throw new InvalidOperationException("the game's content folder was not found");
+        var content = ContentFolder.Locate(SnugfitGame.App) ?? throw new InvalidOperationException("the game's content folder was not found");
         Host = SnugfitGame.CreateHost(content, _data, Log);
         Host.Device.SetScreenSize(ScreenWidth, ScreenHeight);
         Progression.Save(new Progression { CurrentLevel = savedLevel });

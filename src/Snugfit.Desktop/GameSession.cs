@@ -56,9 +56,9 @@ public sealed class GameSession : IDisposable
             }
         }
 
-        var contentRoot = options.ContentDir ?? ContentFolder.Locate()
+        var contentRoot = options.ContentDir ?? ContentFolder.Locate(SnugfitGame.App)
             ?? throw new StartupException("cannot find the content folder; give it with --content DIR", 1);
-        var dataFolder = options.DataDir ?? DataFolders.Default();
+        var dataFolder = options.DataDir ?? DataFolders.Default(SnugfitGame.App);
 
         Host host;
         try

@@ -8,6 +8,18 @@ namespace Snugfit.Game;
 public static class SnugfitGame
 {
     /// <summary>
+    /// The game's names for the engine: the data folder (snugfit on Linux, Snugfit elsewhere), the
+    /// service files in it, and the solution file beside the content folder in a source tree.
+    /// </summary>
+    public static AppIdentity App { get; } = new()
+    {
+        Name = "Snugfit",
+        ServiceJournalFile = "events.jsonl",
+        ServiceSettingsFile = "analytics.json",
+        SourceTreeMarker = "Snugfit.slnx",
+    };
+
+    /// <summary>
     /// A host whose content may name the game's components. Saved records go to this host's store
     /// and log from now on (the most recently created host wins).
     /// </summary>
@@ -21,6 +33,7 @@ public static class SnugfitGame
         {
             ContentRoot = contentRoot,
             DataFolder = dataFolder,
+            App = App,
             Log = log,
             ContentAssemblies = [typeof(SnugfitGame).Assembly],
             RandomSeed = randomSeed,

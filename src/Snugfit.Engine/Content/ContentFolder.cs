@@ -1,21 +1,29 @@
+using Snugfit.Engine.Hosting;
+
 namespace Snugfit.Engine.Content;
 
-/// <summary>Finds the game's content folder when none is given.</summary>
+/// <summary>Finds an application's content folder when none is given.</summary>
 public static class ContentFolder
 {
+    /// <summary>The content folder of <paramref name="app"/> for this executable (see <see cref="Locate(AppIdentity, string)"/>).</summary>
+    public static string? Locate(AppIdentity app) => Locate(app, AppContext.BaseDirectory);
+
     /// <summary>
-    /// The content folder beside the executable (where builds copy it), else the nearest
-    /// "content" folder beside a Snugfit.slnx above the executable (running from a source tree),
-    /// else null.
+    /// The "content" folder beside <paramref name="executableFolder"/> (where builds copy it), else
+    /// the nearest "content" folder beside the app's <see cref="AppIdentity.SourceTreeMarker"/> in
+    /// that folder or above it (running from a source tree), else null.
     /// </summary>
-    public static string? Locate()
+    /// <param name="app">The application, whose source tree marker is looked for.</param>
+    /// <param name="executableFolder">The folder the executable runs from.</param>
+    public static string? Locate(AppIdentity app, string executableFolder)
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        var beside = Path.Combine(executableFolder, "content");
         if (File.Exists(Path.Combine(beside, ProjectSettings.FileName))) return beside;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        if (app.SourceTreeMarker is not { } marker) return null;
+        for (var dir = new DirectoryInfo(executableFolder); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(dir.FullName, "Snugfit.slnx")) && Directory.Exists(candidate)) return candidate;
+            if (File.Exists(Path.Combine(dir.FullName, marker)) && Directory.Exists(candidate)) return candidate;
         }
         return null;
     }

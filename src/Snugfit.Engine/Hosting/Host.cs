@@ -62,10 +62,11 @@ public sealed class Host
         Rendering = new RenderingService();
         Debug = new DebugDraw();
         Scenes = new SceneManager(this);
-        // Our own analytics and attribution layer: events go to events.jsonl in the data folder
-        // (the log only without one); account settings come from analytics.json beside it.
-        var accounts = ServiceAccountSettings.Load(options.DataFolder, Log);
-        var journal = new ServiceEventJournal(Log, options.DataFolder);
+        // Our own analytics and attribution layer: events go to the application's journal file in
+        // the data folder (the log only without either); account settings come from its settings
+        // file beside it.
+        var accounts = ServiceAccountSettings.Load(InDataFolder(options, options.App?.ServiceSettingsFile), Log);
+        var journal = new ServiceEventJournal(Log, InDataFolder(options, options.App?.ServiceJournalFile));
         Analytics = new JournalAnalyticsService(journal, accounts.Analytics);
         Attribution = new JournalAttributionService(journal, accounts.Attribution, this);
         if (Content.Project is { } project)
@@ -77,6 +78,9 @@ public sealed class Host
         Physics3D = new PhysicsWorld3D();
         AddFixedStepSystem(Physics2D);
     }
+
+    private static string? InDataFolder(HostOptions options, string? fileName) =>
+        options.DataFolder is null || fileName is null ? null : Path.Combine(options.DataFolder, fileName);
 
     public Log Log { get; }
     public GameTime Time { get; }

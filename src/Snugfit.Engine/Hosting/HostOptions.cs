@@ -12,6 +12,12 @@ public sealed class HostOptions
     /// <summary>Folder of the persistent store; null keeps the store in memory.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>
+    /// The application the host runs, which names the files its services keep in
+    /// <see cref="DataFolder"/>; null for a host of no application, whose services only log.
+    /// </summary>
+    public AppIdentity? App { get; init; }
+
     public Log? Log { get; init; }
 
     /// <summary>Assemblies whose component and asset types content may name (the engine's own is always included).</summary>

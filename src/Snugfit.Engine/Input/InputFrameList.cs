@@ -3,22 +3,24 @@ using System.Numerics;
 namespace Snugfit.Engine.Input;
 
 /// <summary>
-/// Frames of input stored compactly for playback: one small record per frame, with the keys and
-/// touches of all frames in two shared lists. Applying a stored frame allocates nothing.
+/// Frames of input stored compactly for playback, by a replay or any other source that plays
+/// frames written beforehand: one small record per frame, with the keys and touches of all frames
+/// in two shared lists. Applying a stored frame allocates nothing.
 /// </summary>
-internal sealed class InputFrameList
+public sealed class InputFrameList
 {
     private readonly List<StoredFrame> _frames = new();
     private readonly List<Key> _keys = new();
     private readonly List<Touch> _touches = new();
 
+    /// <summary>Frames stored so far.</summary>
     public int Count => _frames.Count;
 
-    /// <summary>Adds one frame of input.</summary>
+    /// <summary>Stores one more frame, copying <paramref name="keys"/> and <paramref name="touches"/>.</summary>
     /// <param name="pointer">The pointer position, or null to leave it where the frame before had it.</param>
-    /// <param name="primaryDown">Whether the primary button is held.</param>
-    /// <param name="keys">The keys held.</param>
-    /// <param name="touches">The touches on the screen.</param>
+    /// <param name="primaryDown">Whether the primary button is down.</param>
+    /// <param name="keys">The keys that are down.</param>
+    /// <param name="touches">The touches of the frame.</param>
     public void Add(Vector2? pointer, bool primaryDown, ReadOnlySpan<Key> keys, ReadOnlySpan<Touch> touches)
     {
         _frames.Add(new StoredFrame(

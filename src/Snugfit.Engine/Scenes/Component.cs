@@ -107,7 +107,7 @@ public abstract class Component
     /// <summary>
     /// What is wrong with the settings content gave this component, or null. Content loading asks
     /// once the whole file is built and refuses the file with the answer, so a bad value is caught
-    /// by <c>snugfit check</c> rather than when the object first comes alive.
+    /// by a content check before the game runs rather than when the object first comes alive.
     /// </summary>
     protected internal virtual string? CheckSettings() => null;
 

@@ -45,7 +45,7 @@ public sealed class AnalyticsManager : Component
     public void OnComplete(Completed message)
     {
         Host.Analytics.AddProgressionEvent(ProgressionStatus.Complete, ProgressionString.Of(message.Level));
-        Host.Attribution.LogAppEvent(AppEventNames.LevelAchieved, ProgressionString.LevelNumber(message.Level));
+        Host.Attribution.LogAppEvent(GameEventNames.LevelAchieved, ProgressionString.LevelNumber(message.Level));
     }
 
     public void OnFailure(Failed message) =>

@@ -18,11 +18,13 @@ public sealed class DataFolderRun : IDisposable
 
     private DataFolderRun(Process process) => _process = process;
 
-    /// <summary>Starts the game on <paramref name="dataFolder"/> and begins reading its output.</summary>
-    /// <param name="dataFolder">The data folder the game keeps its store in.</param>
-    /// <param name="arguments">The game's options, besides the data folder.</param>
+    /// <summary>Starts the game and begins reading its output.</summary>
+    /// <param name="dataFolder">The folder given with --data-dir; null for none, so that the game picks the player's own.</param>
+    /// <param name="arguments">The command line before --data-dir.</param>
     /// <param name="prefix">A command the game runs under ("setpriv ..."), or null.</param>
-    public static DataFolderRun Start(string dataFolder, IEnumerable<string> arguments, IReadOnlyList<string>? prefix = null)
+    /// <param name="environment">Variables to set for the run (HOME, XDG_DATA_HOME); a null value unsets one.</param>
+    public static DataFolderRun Start(string? dataFolder, IEnumerable<string> arguments, IReadOnlyList<string>? prefix = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : SnugfitBinary.ExecutablePath)
         {
@@ -36,10 +38,18 @@ public sealed class DataFolderRun : IDisposable
             info.ArgumentList.Add(SnugfitBinary.ExecutablePath);
         }
         foreach (var argument in arguments) info.ArgumentList.Add(argument);
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataFolder);
+        if (dataFolder is not null)
+        {
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(dataFolder);
+        }
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("SNUGFIT_QUALITY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         var process = new Process { StartInfo = info };
         var run = new DataFolderRun(process);
         process.OutputDataReceived += (_, e) =>

@@ -1,4 +1,3 @@
-using TempFolder = Snugfit.Engine.Tests.Support.TempFolder;
 using System.Numerics;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Input;

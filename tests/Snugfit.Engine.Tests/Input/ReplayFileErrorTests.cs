@@ -1,4 +1,3 @@
-using TempFolder = Snugfit.Engine.Tests.Support.TempFolder;
 using Snugfit.Engine.Input;
 
 namespace Snugfit.Engine.Tests.Input;

@@ -14,7 +14,7 @@ public sealed class DefaultAttributionTests : IDisposable
 
     private string[] JournalKinds()
     {
-        var file = Path.Combine(_scene.DataPath, ServiceEventJournal.FileName);
+        var file = Path.Combine(_scene.DataPath, SnugfitGame.App.ServiceJournalFile);
         if (!File.Exists(file)) return [];
         return File.ReadAllLines(file)
             .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement)

@@ -14,12 +14,13 @@ public sealed class ServiceAccountSettingsTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    private string SettingsFile => Path.Combine(_data.Path, ServiceAccountSettings.FileName);
+    private string SettingsFile => Path.Combine(_data.Path, SnugfitGame.App.ServiceSettingsFile);
+    private string JournalFile => Path.Combine(_data.Path, SnugfitGame.App.ServiceJournalFile);
 
     [Fact]
     public void No_file_means_no_account_settings_and_no_warning()
     {
-        var settings = ServiceAccountSettings.Load(_data.Path, _log);
+        var settings = ServiceAccountSettings.Load(SettingsFile, _log);
 
         Assert.Empty(settings.Analytics);
         Assert.Empty(settings.Attribution);
@@ -29,12 +30,12 @@ public sealed class ServiceAccountSettingsTests : IDisposable
     [Fact]
     public void Each_service_gets_its_own_section_and_its_start_names_the_settings_but_never_their_values()
     {
-        _data.Write(ServiceAccountSettings.FileName, """
+        _data.Write(SnugfitGame.App.ServiceSettingsFile, """
             // Account of the test device.
             { "analytics": { "SecretKey": "s3cr3t", "GameKey": "g4m3" }, "attribution": { "AppId": "12345", }, }
             """);
-        var settings = ServiceAccountSettings.Load(_data.Path, _log);
-        var journal = new ServiceEventJournal(_log, _data.Path);
+        var settings = ServiceAccountSettings.Load(SettingsFile, _log);
+        var journal = new ServiceEventJournal(_log, JournalFile);
 
         new JournalAnalyticsService(journal, settings.Analytics).Initialize();
 
@@ -56,15 +57,15 @@ public sealed class ServiceAccountSettingsTests : IDisposable
     [InlineData("{ \"analytics\": { \"GameKey\": \"a\", \"GameKey\": \"b\" } }")]
     public void A_bad_file_is_named_in_one_warning_and_the_services_run_without_account_settings(string text)
     {
-        _data.Write(ServiceAccountSettings.FileName, text);
+        _data.Write(SnugfitGame.App.ServiceSettingsFile, text);
 
-        var settings = ServiceAccountSettings.Load(_data.Path, _log);
-        new JournalAnalyticsService(new ServiceEventJournal(_log, _data.Path), settings.Analytics).AddProgressionEvent(ProgressionStatus.Start, "LEVEL_0001");
+        var settings = ServiceAccountSettings.Load(SettingsFile, _log);
+        new JournalAnalyticsService(new ServiceEventJournal(_log, JournalFile), settings.Analytics).AddProgressionEvent(ProgressionStatus.Start, "LEVEL_0001");
 
         Assert.Contains(SettingsFile, Assert.Single(_lines.At(LogLevel.Warning)));
         Assert.Empty(settings.Analytics);
         Assert.Empty(settings.Attribution);
-        Assert.Single(File.ReadAllLines(Path.Combine(_data.Path, ServiceEventJournal.FileName)));
+        Assert.Single(File.ReadAllLines(JournalFile));
     }
 
     [Fact]
@@ -72,7 +73,7 @@ public sealed class ServiceAccountSettingsTests : IDisposable
     {
         Directory.CreateDirectory(SettingsFile);
 
-        var settings = ServiceAccountSettings.Load(_data.Path, _log);
+        var settings = ServiceAccountSettings.Load(SettingsFile, _log);
 
         Assert.Contains(SettingsFile, Assert.Single(_lines.At(LogLevel.Warning)));
         Assert.Same(ServiceAccountSettings.None, settings);

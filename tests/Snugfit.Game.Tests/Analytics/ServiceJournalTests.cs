@@ -2,6 +2,7 @@ using System.Text.Json;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Services.Analytics;
+using Snugfit.Game.Analytics;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Analytics;
@@ -17,19 +18,19 @@ public sealed class ServiceJournalTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    private string JournalFile => Path.Combine(_data.Path, ServiceEventJournal.FileName);
+    private string JournalFile => Path.Combine(_data.Path, SnugfitGame.App.ServiceJournalFile);
 
     [Fact]
     public void Each_event_is_one_json_line_and_one_info_line()
     {
-        var journal = new ServiceEventJournal(_log, _data.Path, new FixedClock(s_moment));
+        var journal = new ServiceEventJournal(_log, JournalFile, new FixedClock(s_moment));
         var analytics = new JournalAnalyticsService(journal, ServiceAccountSettings.None.Analytics);
 
         analytics.AddProgressionEvent(ProgressionStatus.Start, "LEVEL_0001");
         analytics.AddProgressionEvent(ProgressionStatus.Fail, "LEVEL_0001");
         journal.Write(new ServiceEvent(ServiceEvent.AttributionService, "app-event", journal.Now)
         {
-            Name = AppEventNames.LevelAchieved,
+            Name = GameEventNames.LevelAchieved,
             Value = 2.5f,
             Parameters = new Dictionary<string, string> { ["mode"] = "daily" },
         });
@@ -48,7 +49,7 @@ public sealed class ServiceJournalTests : IDisposable
     [Fact]
     public void A_value_json_cannot_hold_is_kept_as_text_and_the_line_stays_valid()
     {
-        var journal = new ServiceEventJournal(_log, _data.Path, new FixedClock(s_moment));
+        var journal = new ServiceEventJournal(_log, JournalFile, new FixedClock(s_moment));
         var attribution = new JournalAttributionService(journal, ServiceAccountSettings.None.Attribution, new Host());
 
         attribution.LogAppEvent("custom", float.NaN);
@@ -60,7 +61,7 @@ public sealed class ServiceJournalTests : IDisposable
     [Fact]
     public void Without_a_data_folder_events_are_only_logged()
     {
-        var journal = new ServiceEventJournal(_log, dataFolder: null);
+        var journal = new ServiceEventJournal(_log, filePath: null);
 
         new JournalAnalyticsService(journal, ServiceAccountSettings.None.Analytics).AddProgressionEvent(ProgressionStatus.Complete, "LEVEL_0003");
 
@@ -73,7 +74,7 @@ public sealed class ServiceJournalTests : IDisposable
     public void A_journal_that_cannot_be_written_warns_once_and_the_events_still_reach_the_log()
     {
         Directory.CreateDirectory(JournalFile);
-        var analytics = new JournalAnalyticsService(new ServiceEventJournal(_log, _data.Path), ServiceAccountSettings.None.Analytics);
+        var analytics = new JournalAnalyticsService(new ServiceEventJournal(_log, JournalFile), ServiceAccountSettings.None.Analytics);
 
         analytics.AddProgressionEvent(ProgressionStatus.Start, "LEVEL_0001");
         analytics.AddProgressionEvent(ProgressionStatus.Complete, "LEVEL_0001");

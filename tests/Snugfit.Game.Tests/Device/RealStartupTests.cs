@@ -1,7 +1,7 @@
 using System.Text.Json;
 using GameEvents;
 using Snugfit.Engine.Services;
-using Snugfit.Engine.Services.Analytics;
+using Snugfit.Game.Analytics;
 using Snugfit.Game.Messaging;
 using Snugfit.Game.Tests.Support;
 
@@ -47,13 +47,13 @@ public sealed class RealStartupTests : IDisposable
         MessageBusStatic.Bus.Send(new Completed { Level = 0, Stars = 3 });
         _host.RunFrame(1 / 60f);
 
-        var events = File.ReadAllLines(Path.Combine(_data.Path, ServiceEventJournal.FileName))
+        var events = File.ReadAllLines(Path.Combine(_data.Path, SnugfitGame.App.ServiceJournalFile))
             .Select(line => JsonDocument.Parse(line).RootElement.Clone()).ToList();
         Assert.Contains(events, e => e.GetProperty("kind").GetString() == "progression"
             && e.GetProperty("status").GetString() == "start" && e.GetProperty("progression").GetString() == "LEVEL_0001");
         Assert.Contains(events, e => e.GetProperty("kind").GetString() == "progression"
             && e.GetProperty("status").GetString() == "complete" && e.GetProperty("progression").GetString() == "LEVEL_0001");
-        Assert.Contains(events, e => e.TryGetProperty("name", out var name) && name.GetString() == AppEventNames.LevelAchieved
+        Assert.Contains(events, e => e.TryGetProperty("name", out var name) && name.GetString() == GameEventNames.LevelAchieved
             && e.GetProperty("value").GetDouble() == 1);
     }
 }

@@ -3,7 +3,6 @@ using System.Text.Json;
 using GameEvents;
 using Snugfit.Engine.Rendering;
 using Snugfit.Engine.Services;
-using Snugfit.Engine.Services.Analytics;
 using Snugfit.Engine.Storage;
 using Snugfit.Engine.UI;
 using Snugfit.Game.Analytics;
@@ -61,7 +60,7 @@ public sealed class StartupSceneTests : IDisposable
     }
 
     private JsonElement[] Journal() =>
-        File.ReadAllLines(Path.Combine(_scene.DataPath, ServiceEventJournal.FileName))
+        File.ReadAllLines(Path.Combine(_scene.DataPath, SnugfitGame.App.ServiceJournalFile))
             .Select(line => JsonDocument.Parse(line).RootElement.Clone())
             .ToArray();
 

@@ -1,4 +1,5 @@
 using Snugfit.Engine.Content;
+using Snugfit.Game;
 
 namespace Snugfit.Game.Tests.Support;
 
@@ -6,7 +7,7 @@ namespace Snugfit.Game.Tests.Support;
 public static class RepositoryContent
 {
     public static string Folder { get; } =
-        ContentFolder.Locate() ?? throw new InvalidOperationException("the game's content folder was not found above " + AppContext.BaseDirectory);
+        ContentFolder.Locate(SnugfitGame.App) ?? throw new InvalidOperationException("the game's content folder was not found above " + AppContext.BaseDirectory);
 
     public static string Read(string relativePath) => File.ReadAllText(Path.Combine(Folder, relativePath));
 }

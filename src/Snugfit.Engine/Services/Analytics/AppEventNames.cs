@@ -5,7 +5,4 @@ public static class AppEventNames
 {
     /// <summary>The app was activated; no value.</summary>
     public const string AppActivated = "app_activated";
-
-    /// <summary>The player reached a level; the value is the level's number (1 for the first).</summary>
-    public const string LevelAchieved = "level_achieved";
 }

@@ -11,6 +11,6 @@ public interface IAnalyticsService
     /// <summary>Starts the service with its configured account settings.</summary>
     void Initialize();
 
-    /// <summary>Reports one progression event; <paramref name="progression"/> names the level, such as "LEVEL_0001".</summary>
+    /// <summary>Reports one progression event; <paramref name="progression"/> names the level in the application's own form.</summary>
     void AddProgressionEvent(ProgressionStatus status, string progression);
 }

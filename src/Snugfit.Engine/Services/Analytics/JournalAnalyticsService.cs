@@ -1,7 +1,7 @@
 namespace Snugfit.Engine.Services.Analytics;
 
 /// <summary>
-/// Our analytics service: it keeps every event in the <see cref="ServiceEventJournal"/> (events.jsonl
+/// Our analytics service: it keeps every event in the <see cref="ServiceEventJournal"/> (its file
 /// in the data folder, and the log). Events are kept whether or not the service was initialised, so
 /// that nothing the game reports is lost.
 /// </summary>

@@ -4,7 +4,7 @@ namespace Snugfit.Engine.Services.Analytics;
 
 /// <summary>
 /// Our attribution service: activations and app events go to the <see cref="ServiceEventJournal"/>
-/// (events.jsonl in the data folder, and the log); option switches are logged. Initialisation
+/// (its file in the data folder, and the log); option switches are logged. Initialisation
 /// completes on the next frame, when the completion callback is called on the main thread. This
 /// service shows no interface of its own, so it never covers the game and never calls the
 /// visibility callback.

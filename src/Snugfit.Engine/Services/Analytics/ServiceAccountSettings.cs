@@ -4,8 +4,9 @@ namespace Snugfit.Engine.Services.Analytics;
 
 /// <summary>
 /// The account settings of the analytics and attribution services (keys, application
-/// identifiers): configuration of the device, never part of the code. They are read from
-/// analytics.json in the data folder, which holds a section per service, each a set of text values:
+/// identifiers): configuration of the device, never part of the code. They are read from the
+/// application's settings file in the data folder, which holds a section per service, each a set
+/// of text values:
 /// <code>
 /// { "analytics": { "GameKey": "...", "SecretKey": "..." }, "attribution": { "AppId": "...", "ClientToken": "..." } }
 /// </code>
@@ -14,7 +15,6 @@ namespace Snugfit.Engine.Services.Analytics;
 /// </summary>
 public sealed class ServiceAccountSettings
 {
-    public const string FileName = "analytics.json";
     private const string AnalyticsSection = "analytics";
     private const string AttributionSection = "attribution";
 
@@ -37,11 +37,12 @@ public sealed class ServiceAccountSettings
     public IReadOnlyDictionary<string, string> Analytics { get; }
     public IReadOnlyDictionary<string, string> Attribution { get; }
 
-    /// <summary>The settings in <paramref name="dataFolder"/>/analytics.json; <see cref="None"/> without a folder or a file.</summary>
-    public static ServiceAccountSettings Load(string? dataFolder, Log log)
+    /// <summary>The settings in the file at <paramref name="path"/>; <see cref="None"/> without a path or a file.</summary>
+    /// <param name="path">The settings file, or null for none.</param>
+    /// <param name="log">Where a file that cannot be used is reported.</param>
+    public static ServiceAccountSettings Load(string? path, Log log)
     {
-        if (dataFolder is null) return None;
-        var path = Path.Combine(dataFolder, FileName);
+        if (path is null) return None;
         if (!File.Exists(path) && !Directory.Exists(path)) return None;
 
         string problem;

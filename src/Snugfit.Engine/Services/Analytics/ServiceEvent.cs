@@ -15,7 +15,7 @@ public readonly record struct ServiceEvent(string Service, string Kind, DateTime
     /// <summary>"start", "complete" or "fail" for a progression event.</summary>
     public string? Status { get; init; }
 
-    /// <summary>The progression string of a progression event, "LEVEL_0001".</summary>
+    /// <summary>The progression string of a progression event, which names the level.</summary>
     public string? Progression { get; init; }
 
     /// <summary>The event name of an app event.</summary>
@@ -25,7 +25,7 @@ public readonly record struct ServiceEvent(string Service, string Kind, DateTime
 
     public IReadOnlyDictionary<string, string>? Parameters { get; init; }
 
-    /// <summary>The event on one line for the log: "analytics progression start LEVEL_0001".</summary>
+    /// <summary>The event on one line for the log: "analytics progression start" and the progression string.</summary>
     public string Describe()
     {
         var text = new StringBuilder(Service).Append(' ').Append(Kind);

@@ -6,25 +6,26 @@ namespace Snugfit.Engine.Services.Analytics;
 
 /// <summary>
 /// Where our analytics and attribution services put what they are told: one JSON object per line
-/// in events.jsonl in the data folder, and one info line in the log. Each line is appended and
-/// flushed as it happens, so a crash loses at most the event being written. A journal without a
-/// data folder only logs. A file that cannot be written is reported once as a warning; the
-/// events still reach the log.
+/// in the journal file (the application's, in the data folder), and one info line in the log.
+/// Each line is appended and flushed as it happens, so a crash loses at most the event being
+/// written. A journal without a file only logs. A file that cannot be written is reported once as
+/// a warning; the events still reach the log.
 /// </summary>
 public sealed class ServiceEventJournal
 {
-    public const string FileName = "events.jsonl";
-
     private readonly Log _log;
     private readonly TimeProvider _clock;
     private readonly ArrayBufferWriter<byte> _line = new(256);
     private bool _reportedWriteFailure;
 
-    public ServiceEventJournal(Log log, string? dataFolder, TimeProvider? clock = null)
+    /// <param name="log">Where every event goes as one info line.</param>
+    /// <param name="filePath">The journal file, created with its folder when the first event comes; null to only log.</param>
+    /// <param name="clock">What stamps the events; the system's clock when null.</param>
+    public ServiceEventJournal(Log log, string? filePath, TimeProvider? clock = null)
     {
         _log = log;
         _clock = clock ?? TimeProvider.System;
-        FilePath = dataFolder is null ? null : Path.Combine(dataFolder, FileName);
+        FilePath = filePath;
     }
 
     /// <summary>The journal file, or null when events are only logged.</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Snugfit.Engine.Input;
 
-namespace Snugfit.Engine.Input;
+namespace Snugfit.TestSupport;
 
 /// <summary>
 /// Input written as a script, frame by frame, for headless tests. Every call appends frames to
@@ -38,6 +39,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Where the pointer is at the end of the script so far, or null before any pointer call.</summary>
     public Vector2? PointerPosition => _pointer;
 
+    /// <inheritdoc/>
     public void Read(long frameNumber, InputFrame frame)
     {
         if (_nextFrame >= _frames.Count) return;
