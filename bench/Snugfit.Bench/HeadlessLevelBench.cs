@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using nkast.Aether.Physics2D.Dynamics;
-using Snugfit.Game.Autoplay;
+using Snugfit.Tools.Autoplay;
 
 namespace Snugfit.Bench;
 

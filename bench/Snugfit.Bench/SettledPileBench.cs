@@ -3,8 +3,8 @@ using System.Numerics;
 using Snugfit.Engine.Input;
 using Snugfit.Engine.Physics2D;
 using Snugfit.Engine.Scenes;
-using Snugfit.Game.Autoplay;
 using Snugfit.Game.Objects;
+using Snugfit.Tools.Autoplay;
 
 namespace Snugfit.Bench;
 

@@ -21,7 +21,9 @@ internal sealed class XDisplay : IDisposable
         }
         try
         {
-            _xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+            // -noreset: without it the server resets each time its last client goes, and a game that
+            // connects during the reset cannot open the display.
+            _xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

@@ -1,4 +1,4 @@
-using Snugfit.Game.Checks;
+using Snugfit.Tools.Checks;
 
 namespace Snugfit.Desktop;
 

@@ -6,7 +6,7 @@ using Snugfit.Engine.Input;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Storage;
 using Snugfit.Game;
-using Snugfit.Game.Autoplay;
+using Snugfit.Tools.Autoplay;
 
 namespace Snugfit.Desktop;
 

@@ -103,15 +103,6 @@ public sealed class PieceShape
         return FromCells(cells, rolls, -low);
     }
 
-    /// <summary>The index of <paramref name="shape"/>'s kind in <paramref name="kinds"/>, added at the end when it is new.</summary>
-    public static int KindIn(List<PieceShape> kinds, PieceShape shape)
-    {
-        var kind = kinds.FindIndex(k => k.Key == shape.Key);
-        if (kind >= 0) return kind;
-        kinds.Add(shape);
-        return kinds.Count - 1;
-    }
-
     /// <summary>Active in itself and in every parent up to, not including, <paramref name="root"/>.</summary>
     private static bool ActiveBelow(SceneObject obj, SceneObject root)
     {

@@ -39,7 +39,9 @@ public sealed class DisplayServer : IDisposable
         }
         try
         {
-            _xvfb = Process.Start(new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp"])
+            // -noreset: without it the server resets each time its last client goes, and a game that
+            // connects during the reset cannot open the display.
+            _xvfb = Process.Start(new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp", "-noreset"])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

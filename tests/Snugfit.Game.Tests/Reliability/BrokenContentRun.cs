@@ -2,8 +2,8 @@ using SaveData;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Services;
-using Snugfit.Game.Checks;
 using Snugfit.Game.Tests.Support;
+using Snugfit.Tools.Checks;
 
 namespace Snugfit.Game.Tests.Reliability;
 

@@ -1,8 +1,8 @@
 using Snugfit.Engine.Input;
 using Snugfit.Engine.Services;
-using Snugfit.Game.Autoplay;
 using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
+using Snugfit.Tools.Autoplay;
 using Xunit.Abstractions;
 
 namespace Snugfit.Game.Tests.Reliability;

@@ -2,9 +2,9 @@ using SaveData;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
-using Snugfit.Game.Autoplay;
 using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
+using Snugfit.Tools.Autoplay;
 using Xunit.Abstractions;
 
 namespace Snugfit.Game.Tests.Reliability;

@@ -1,4 +1,0 @@
-namespace Snugfit.Game.Checks;
-
-/// <summary>Why a level's objects cannot all go into its boxes, on the object it concerns (a piece, or the level's root).</summary>
-public sealed record FitProblem(string ObjectPath, string Message);
