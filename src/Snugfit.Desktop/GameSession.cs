@@ -55,6 +55,8 @@ public sealed class GameSession : IDisposable
                 throw new StartupException($"cannot write the log file '{options.LogFile}': {e.Message}", 2);
             }
         }
+        // The first line of every log says which build wrote it.
+        log.Info(GameVersion.Line);
 
         var contentRoot = options.ContentDir ?? ContentFolder.Locate()
             ?? throw new StartupException("cannot find the content folder; give it with --content DIR", 1);
