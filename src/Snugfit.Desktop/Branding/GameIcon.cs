@@ -6,8 +6,8 @@ namespace Snugfit.Desktop.Branding;
 /// The game's icon: the open box with its four pieces that the start screen shows above the name,
 /// on the start screen's pale round glow, drawn into RGBA pixels at any size. The window shows it
 /// and the release packages carry it as PNG files, so both come from this drawing alone.
-/// <para>Edges are antialiased from each shape's exact distance to the pixel centre, so a size
-/// is the same picture to the byte on every run and every machine.</para>
+/// <para>Edges are antialiased from each shape's exact distance to the pixel centre (no sampling
+/// pattern, no randomness), so a size is the same picture to the byte at every draw.</para>
 /// </summary>
 public static class GameIcon
 {
