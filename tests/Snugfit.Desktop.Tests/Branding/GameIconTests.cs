@@ -10,6 +10,8 @@ public sealed class GameIconTests
 {
     public static TheoryData<int> Sizes() => new(GameIcon.Sizes);
 
+    private static readonly string[] s_placement = ["AnchorMin", "AnchorMax", "Pivot"];
+
     // The icon's pixel at a point of the logo (logo units, y up from the box's base), the way Draw lays the logo out.
     private static (byte R, byte G, byte B, byte A) PixelAt(byte[] rgba, int size, float x, float y)
     {
@@ -76,7 +78,7 @@ public sealed class GameIconTests
             var components = child.GetProperty("components");
             var rect = components.GetProperty("RectTransform");
             // Every part hangs from the middle of the logo's base, so its position is its base's middle.
-            Assert.Equal("[0.5,0]|[0.5,0]|[0.5,0]", string.Join('|', new[] { "AnchorMin", "AnchorMax", "Pivot" }.Select(k => Compact(rect.GetProperty(k)))));
+            Assert.Equal("[0.5,0]|[0.5,0]|[0.5,0]", string.Join('|', s_placement.Select(k => Compact(rect.GetProperty(k)))));
             var size = Floats(rect.GetProperty("SizeDelta"));
             var at = rect.TryGetProperty("AnchoredPosition", out var p) ? Floats(p) : [0f, 0f];
             var image = components.GetProperty("Image");
