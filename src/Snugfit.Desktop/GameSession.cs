@@ -39,6 +39,11 @@ public sealed class GameSession : IDisposable
 
     public static GameSession Open(Options options)
     {
+        // Without it (a release folder unpacked in part, say) the game says which folder it looked
+        // for, in the one line it prints.
+        var contentRoot = options.ContentDir ?? ContentFolder.Locate(SnugfitGame.App)
+            ?? throw new StartupException($"the content folder '{ContentFolder.BesideExecutable}' is missing or incomplete (unpack the whole game again, or give a content folder with --content DIR)", 1);
+
         var log = new Log { MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info };
         log.AddSink(new ConsoleLogSink());
         var owned = new List<IDisposable>();
@@ -55,9 +60,9 @@ public sealed class GameSession : IDisposable
                 throw new StartupException($"cannot write the log file '{options.LogFile}': {e.Message}", 2);
             }
         }
+        // The first line of every log says which build wrote it.
+        log.Info(GameVersion.Line);
 
-        var contentRoot = options.ContentDir ?? ContentFolder.Locate(SnugfitGame.App)
-            ?? throw new StartupException("cannot find the content folder; give it with --content DIR", 1);
         var dataFolder = options.DataDir ?? DataFolders.Default(SnugfitGame.App);
 
         Host host;

@@ -20,7 +20,13 @@ public static class Program
         }
         if (options.Help)
         {
+            Console.Out.WriteLine(GameVersion.Line);
             Console.Out.Write(OptionParser.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(GameVersion.Line);
             return 0;
         }
 

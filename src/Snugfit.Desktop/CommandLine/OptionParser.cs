@@ -7,8 +7,8 @@ namespace Snugfit.Desktop.CommandLine;
 public sealed class OptionException(string message) : Exception(message);
 
 /// <summary>
-/// GNU-style options: "--name value" or "--name=value", flags without values, and the "check"
-/// subcommand. Every problem is an <see cref="OptionException"/> with a one-line message.
+/// GNU-style options: "--name value" or "--name=value", flags without values, "-h" for "--help",
+/// and the "check" subcommand. Every problem is an <see cref="OptionException"/> with a one-line message.
 /// </summary>
 public static class OptionParser
 {
@@ -36,7 +36,8 @@ public static class OptionParser
           --scene NAME           start with scene NAME instead of the start-up scene
           --autoplay             let the bot play: it taps and drags through the game's own input
           --levels N             with --autoplay, quit after N completed levels
-          --help                 show this help and exit
+          -h, --help             show this help and exit
+          --version              print the version and exit
         """;
 
     public static Options Parse(IReadOnlyList<string> args)
@@ -46,6 +47,7 @@ public static class OptionParser
         {
             var arg = args[i];
             if (arg == "check" && i == 0) { options.Check = true; continue; }
+            if (arg == "-h") { options.Help = true; continue; }
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg == "--")
                 throw new OptionException($"unexpected argument '{arg}' (see --help)");
 
@@ -71,6 +73,7 @@ public static class OptionParser
             switch (name)
             {
                 case "--help": NoValue(); options.Help = true; break;
+                case "--version": NoValue(); options.Version = true; break;
                 case "--headless": NoValue(); options.Headless = true; break;
                 case "--fullscreen": NoValue(); options.Fullscreen = true; break;
                 case "--verbose": NoValue(); options.Verbose = true; break;

@@ -7,6 +7,9 @@ public sealed class Options
 {
     public bool Help { get; set; }
 
+    /// <summary>--version: print the version and exit.</summary>
+    public bool Version { get; set; }
+
     /// <summary>"check": validate the content and exit.</summary>
     public bool Check { get; set; }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Snugfit.Desktop.Branding;
 using Snugfit.Desktop.CommandLine;
 using Snugfit.Desktop.Rendering;
 using Snugfit.Engine.Hosting;
@@ -8,10 +9,11 @@ using Snugfit.Engine.Services;
 namespace Snugfit.Desktop.Window;
 
 /// <summary>
-/// The game's window: opened resizable at the asked size and titled "Snugfit", with the renderer
-/// and the input devices that belong to it. Escape is the game's key, not raylib's way out. F11
-/// switches full screen on and off and F3 shows the frame-time caption; both are the window's
-/// own shortcuts (the game still sees F11). The game's screen is the window's
+/// The game's window: opened resizable at the asked size, titled "Snugfit" and showing the game's
+/// icon (<see cref="GameIcon"/>), with the renderer and the input devices that belong to it.
+/// Escape is the game's key, not raylib's way out. F11 switches full screen on and off and F3
+/// shows the frame-time caption; both are the window's own shortcuts (the game still sees F11).
+/// The game's screen is the window's
 /// <see cref="Letterbox"/>, always portrait whatever the window's shape; it and the target frame
 /// rate follow the window every frame.
 /// </summary>
@@ -28,13 +30,19 @@ internal sealed class GameWindow : IDisposable
     {
         _log = log;
         RaylibLog.RouteTo(log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // The icon is drawn while the window library opens the display.
+        var icon = Task.Run(IconImages.Draw);
+        // Opened hidden and shown once it has its icon: some window managers read the icon only
+        // when the window first appears.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
         // The display answered the check but the window library could not use it (it went away,
         // or refused the context): say so instead of drawing into a window that is not there.
         if (!Raylib.IsWindowReady())
             throw new StartupException($"no usable display (the window could not be opened on '{Environment.GetEnvironmentVariable("DISPLAY")}'); {DisplayCheck.Advice}", 1);
         _open = true;
+        IconImages.SetOnWindow(icon.Result);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 160);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();

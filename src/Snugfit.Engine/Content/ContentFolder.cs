@@ -8,6 +8,9 @@ public static class ContentFolder
     /// <summary>The content folder of <paramref name="app"/> for this executable (see <see cref="Locate(AppIdentity, string)"/>).</summary>
     public static string? Locate(AppIdentity app) => Locate(app, AppContext.BaseDirectory);
 
+    /// <summary>Where builds and release folders keep the content: "content" beside the executable.</summary>
+    public static string BesideExecutable => Path.Combine(AppContext.BaseDirectory, "content");
+
     /// <summary>
     /// The "content" folder beside <paramref name="executableFolder"/> (where builds copy it), else
     /// the nearest "content" folder beside the app's <see cref="AppIdentity.SourceTreeMarker"/> in

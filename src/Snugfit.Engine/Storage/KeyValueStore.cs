@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Snugfit.Engine.Services;
@@ -17,6 +18,16 @@ public sealed class KeyValueStore
 {
     public const string FileName = "store.json";
     private const string TemporarySuffix = ".tmp";
+
+    // The file is meant to be read by a person: quotes inside a value as \" and letters as
+    // themselves, not as \u0022 and \u00EB. The default encoder's extra escapes guard JSON that is
+    // pasted into HTML, which this file never is; quotes, backslashes and control characters are
+    // still escaped, so the file is valid JSON either way, and files written before still load.
+    private static readonly JsonSerializerOptions s_fileFormat = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
@@ -90,7 +101,7 @@ public sealed class KeyValueStore
         var root = new JsonObject();
         foreach (var (key, value) in _values)
             root[key] = value.IsInt ? JsonValue.Create(value.Int) : JsonValue.Create(value.Text);
-        return Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        return Encoding.UTF8.GetBytes(root.ToJsonString(s_fileFormat));
     }
 
     private void Load()

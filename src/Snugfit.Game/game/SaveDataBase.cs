@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Snugfit.Engine.Services;
@@ -20,6 +21,8 @@ public abstract class SaveDataBase<T> where T : SaveDataBase<T>, new()
     private static readonly JsonSerializerOptions s_json = new()
     {
         IncludeFields = true,
+        // Text fields stay readable inside the store file (quotes as \", letters as themselves).
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepFieldsOnly } },
     };
 

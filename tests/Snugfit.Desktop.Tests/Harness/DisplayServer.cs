@@ -32,7 +32,7 @@ public sealed class DisplayServer : IDisposable
             Display = session;
             return;
         }
-        if (Tools.Find("Xvfb") is not { } xvfb)
+        if (MachineTools.Find("Xvfb") is not { } xvfb)
         {
             Problem = "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)";
             return;

@@ -37,14 +37,15 @@ public sealed class GameRun : IDisposable
     /// Starts snugfit with <paramref name="arguments"/> plus its own --data-dir. DISPLAY is set to
     /// <paramref name="display"/>, or removed when it is null; <paramref name="environment"/> adds more.
     /// <paramref name="prepare"/> gets the run's folder (its working directory) before the start.
+    /// <paramref name="executable"/> runs another copy of the game than the one the build made.
     /// </summary>
     public static GameRun Start(string? display, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null,
-        Action<string>? prepare = null)
+        Action<string>? prepare = null, string? executable = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "snugfit-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         prepare?.Invoke(folder);
-        var info = new ProcessStartInfo(SnugfitBinary.ExecutablePath)
+        var info = new ProcessStartInfo(executable ?? SnugfitBinary.ExecutablePath)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -8,7 +8,7 @@ namespace Snugfit.Desktop.Tests.Harness;
 /// </summary>
 public sealed class WindowCapture(string display, string folder)
 {
-    public static string? Problem => Tools.Find("import") is null ? "ImageMagick's import is not installed (apt-get install imagemagick)" : null;
+    public static string? Problem => MachineTools.Find("import") is null ? "ImageMagick's import is not installed (apt-get install imagemagick)" : null;
 
     private int _taken;
 

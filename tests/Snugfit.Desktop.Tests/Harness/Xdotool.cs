@@ -5,7 +5,7 @@ namespace Snugfit.Desktop.Tests.Harness;
 /// <summary>xdotool on the test display: finds the game's window and sends it input as a user would (XTEST).</summary>
 public sealed class Xdotool(string display)
 {
-    public static string? Problem => Tools.Find("xdotool") is null ? "xdotool is not installed (apt-get install xdotool)" : null;
+    public static string? Problem => MachineTools.Find("xdotool") is null ? "xdotool is not installed (apt-get install xdotool)" : null;
 
     /// <summary>The id of the visible window with this exact title, waiting for it to be mapped.</summary>
     public string WindowNamed(string title) => Run("search", "--sync", "--onlyvisible", "--name", $"^{title}$").Split('\n')[0].Trim();

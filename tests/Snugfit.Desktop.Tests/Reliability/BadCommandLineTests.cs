@@ -4,14 +4,16 @@ namespace Snugfit.Desktop.Tests.Reliability;
 
 /// <summary>
 /// Bad options and values given to the real executable: each ends it with exit code 2 and one
-/// line on standard error that names the option or the file, and nothing on standard output.
+/// line on standard error that names the option or the file, and nothing on standard output but,
+/// for a file found bad once the game has started, the log's first line (the version).
 /// (The --autoplay and --levels messages have their own table.)
 /// </summary>
 public sealed class BadCommandLineTests
 {
     [SkippableTheory]
     [InlineData(new[] { "--nope" }, "snugfit: unknown option '--nope' (see --help)")]
-    [InlineData(new[] { "-h" }, "snugfit: unexpected argument '-h' (see --help)")]
+    [InlineData(new[] { "-x" }, "snugfit: unexpected argument '-x' (see --help)")]
+    [InlineData(new[] { "-help" }, "snugfit: unexpected argument '-help' (see --help)")]
     [InlineData(new[] { "play" }, "snugfit: unexpected argument 'play' (see --help)")]
     [InlineData(new[] { "--headless", "check" }, "snugfit: unexpected argument 'check' (see --help)")]
     [InlineData(new[] { "--" }, "snugfit: unexpected argument '--' (see --help)")]
@@ -36,6 +38,7 @@ public sealed class BadCommandLineTests
     [InlineData(new[] { "--safe-area", "0,0,1e39,840" }, "snugfit: --safe-area needs X,Y,W,H in pixels (width and height above 0), such as 0,60,540,840, not '0,0,1e39,840'")]
     [InlineData(new[] { "--headless=1" }, "snugfit: option --headless takes no value")]
     [InlineData(new[] { "--help=me" }, "snugfit: option --help takes no value")]
+    [InlineData(new[] { "--version=2" }, "snugfit: option --version takes no value")]
     [InlineData(new[] { "--record", "a.jsonl", "--replay", "b.jsonl" }, "snugfit: --record and --replay cannot be used together")]
     [InlineData(new[] { "--headless", "--replay", "missing.jsonl" }, "snugfit: missing.jsonl: cannot be read: no such file")]
     [InlineData(new[] { "--headless", "--replay", "." }, "snugfit: .: cannot be read: it is a folder")]
@@ -47,7 +50,7 @@ public sealed class BadCommandLineTests
 
         Assert.Equal(2, run.WaitForExit());
         Assert.Equal([message], run.Errors);
-        Assert.Empty(run.Output);
+        Assert.All(run.Output, line => Assert.Equal($"[info] {GameVersion.Line}", line));
     }
 
     [SkippableTheory]

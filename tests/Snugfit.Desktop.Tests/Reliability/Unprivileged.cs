@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Snugfit.Desktop.Tests.Harness;
 
 namespace Snugfit.Desktop.Tests.Reliability;
 
@@ -23,7 +24,7 @@ public static class Unprivileged
         string[] prefix = [];
         if (geteuid() == 0)
         {
-            if (Harness.Tools.Find("setpriv") is not { } setpriv) return null;
+            if (MachineTools.Find("setpriv") is not { } setpriv) return null;
             prefix = [setpriv, $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "env", "HOME=/tmp"];
         }
         foreach (var file in Directory.EnumerateFiles(folder)) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);

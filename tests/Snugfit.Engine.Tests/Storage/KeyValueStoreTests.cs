@@ -45,6 +45,50 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(File.Exists(StorePath + ".tmp"));
     }
 
+    // A value, and how it stands in the file: quotes, letters and HTML's characters plainly; the
+    // backslash, control characters and line breaks escaped, as JSON needs.
+    public static TheoryData<string, string> ValuesAsWritten() => new()
+    {
+        { """{"CurrentLevel":3}""", """ "{\"CurrentLevel\":3}" """ },
+        { "Zoë packs ñ and ß", """ "Zoë packs ñ and ß" """ },
+        { "<box> & 'lid' + tape", """ "<box> & 'lid' + tape" """ },
+        { """C:\saves\one""", """ "C:\\saves\\one" """ },
+        { "two\nlines\tand a tab", """ "two\nlines\tand a tab" """ },
+        { "\u0001", """ "\u0001" """ },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesAsWritten))]
+    public void Text_values_are_written_as_a_person_reads_them_and_come_back_unchanged(string value, string written)
+    {
+        var store = Open();
+        store.SetString("text", value);
+        store.Save();
+
+        var file = File.ReadAllText(StorePath, Encoding.UTF8);
+        Assert.Contains($"\"text\": {written.Trim()}", file);
+        Assert.DoesNotContain("\\u0022", file);
+        Assert.Equal(value, Open().GetString("text"));
+    }
+
+    // Files written before the plain form, with every quote, non-ASCII letter and HTML character as \uXXXX.
+    [Theory]
+    [InlineData("""{ "Progression": "{\u0022CurrentLevel\u0022:3}" }""", "Progression", """{"CurrentLevel":3}""")]
+    [InlineData("""{ "name": "Zo\u00EB \u003Cbox\u003E \u0026 \u0027lid\u0027" }""", "name", "Zoë <box> & 'lid'")]
+    [InlineData("""{ "name": "\uD83D\uDCE6" }""", "name", "\U0001F4E6")]
+    public void A_store_written_with_escaped_quotes_still_loads_and_is_saved_plainly(string old, string key, string value)
+    {
+        _folder.Write(KeyValueStore.FileName, old);
+
+        var store = Open();
+        Assert.Equal(value, store.GetString(key));
+        Assert.Empty(_lines.Lines);
+
+        store.Save();
+        Assert.DoesNotContain("\\u0022", File.ReadAllText(StorePath, Encoding.UTF8));
+        Assert.Equal(value, Open().GetString(key));
+    }
+
     [Fact]
     public void Changes_reach_the_file_only_on_save()
     {

@@ -1,7 +1,7 @@
 namespace Snugfit.Desktop.Tests.Harness;
 
 /// <summary>Programs on the PATH.</summary>
-public static class Tools
+public static class MachineTools
 {
     public static string? Find(string name)
     {
