@@ -80,7 +80,7 @@ public sealed class ContentLibrary
         var root = Document(name);
         if (root.ValueKind != JsonValueKind.Object)
             throw new ContentException($"{DisplayName(name)}: a template must be one object, found {JsonText.Describe(root)}");
-        var template = new Template(name, DisplayName(name), root);
+        var template = new Template(name, DisplayName(name), root, this);
         _templates[name] = template;
         return template;
     }
