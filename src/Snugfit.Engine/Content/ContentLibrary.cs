@@ -80,6 +80,8 @@ public sealed class ContentLibrary
         var root = Document(name);
         if (root.ValueKind != JsonValueKind.Object)
             throw new ContentException($"{DisplayName(name)}: a template must be one object, found {JsonText.Describe(root)}");
+        if (root.TryGetProperty("repeat", out _))
+            throw new ContentException($"{DisplayName(name)}: repeat: a template is one object; \"repeat\" belongs to a block in a list");
         var template = new Template(name, DisplayName(name), root, this);
         _templates[name] = template;
         return template;

@@ -11,6 +11,12 @@ namespace Snugfit.Engine.Content;
 /// </summary>
 internal readonly record struct RepeatBlock(int Count, double StepX, double StepY, double StepZ)
 {
+    /// <summary>
+    /// More copies than any scene holds objects: a count beyond it is a slip (a digit too many),
+    /// which would otherwise build for minutes before running out of memory.
+    /// </summary>
+    public const int MaxCount = 1000;
+
     public static RepeatBlock Read(JsonElement value, ContentContext at)
     {
         const string what = "a repeat { \"count\": copies, \"step\": [x, y, z] }";
@@ -19,8 +25,8 @@ internal readonly record struct RepeatBlock(int Count, double StepX, double Step
         foreach (var member in value.EnumerateObject())
             if (member.Name is not ("count" or "step"))
                 throw ContentException.At(at, $"unknown key '{member.Name}' in a repeat; it has \"count\" and \"step\"");
-        if (count.ValueKind != JsonValueKind.Number || !count.TryGetInt32(out var copies) || copies < 1)
-            throw Expected(at.WithField("repeat.count"), "a whole number of 1 or more", count);
+        if (count.ValueKind != JsonValueKind.Number || !count.TryGetInt32(out var copies) || copies is < 1 or > MaxCount)
+            throw Expected(at.WithField("repeat.count"), $"a whole number from 1 to {MaxCount}", count);
         var step = new double[3];
         if (value.TryGetProperty("step", out var stepValue) && !TryReadNumbers(stepValue, step))
             throw Expected(at.WithField("repeat.step"), "a list of 2 to 3 numbers", stepValue);
@@ -32,11 +38,14 @@ internal readonly record struct RepeatBlock(int Count, double StepX, double Step
     /// none, <paramref name="built"/>, its template's own) and index steps, added up before rounding
     /// to single precision, so that a copy sits exactly where writing its position out would put it.
     /// </summary>
-    public Vector3 PositionOf(int index, JsonElement block, Vector3 built)
+    public Vector3 PositionOf(int index, JsonElement block, Vector3 built, ContentContext at)
     {
         var start = new double[] { built.X, built.Y, built.Z };
         if (block.TryGetProperty("position", out var written)) TryReadNumbers(written, start);
-        return new Vector3((float)(start[0] + index * StepX), (float)(start[1] + index * StepY), (float)(start[2] + index * StepZ));
+        var position = new Vector3((float)(start[0] + index * StepX), (float)(start[1] + index * StepY), (float)(start[2] + index * StepZ));
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
+            throw ContentException.At(at.WithField("repeat.step"), $"copy {index} lands beyond the numbers a position can hold");
+        return position;
     }
 
     /// <summary>Reads a list of 2 or 3 finite numbers into <paramref name="into"/> (z stays 0 for two).</summary>

@@ -117,8 +117,6 @@ internal static class SceneBuilder
                 var chain = _templateStack.Reverse().SkipWhile(name => name != template.Name).Append(template.Name);
                 throw ContentException.At(where, $"template '{template.Name}' includes itself: {string.Join(" > ", chain.Select(ContentLibrary.DisplayName))}");
             }
-            if (template.Root.TryGetProperty("repeat", out _))
-                throw ContentException.At(new ContentContext(template.File).WithField("repeat"), "a template is one object; \"repeat\" belongs to a block in a list");
             _templateStack.Push(template.Name);
             var scope = new ReferenceScope(template.File, isTemplate: true);
             var obj = Build(template.Root, scope, parent, parentPath: null, defaultName: template.RootName, onCreated: scope.AddRoot);
@@ -150,12 +148,11 @@ internal static class SceneBuilder
             var fileWhere = new ContentContext(scope.File);
             if (def.ValueKind != JsonValueKind.Object)
                 throw ContentException.At(fileWhere.WithObject(parentPath ?? ""), $"expected an object block, found {JsonText.Describe(def)}");
-            CheckKeys(def, fileWhere.WithObject(Join(parentPath, NameOf(def, defaultName))));
-
             var named = HasName(def);
             var name = NameOf(def, defaultName);
             if (copy is { } numbered && named) name += numbered.Index;
             var path = Join(parentPath, name);
+            CheckKeys(def, fileWhere, path);
             var where = fileWhere.WithObject(path);
 
             SceneObject obj;
@@ -183,7 +180,7 @@ internal static class SceneBuilder
                 onCreated?.Invoke(obj);
                 ApplyCommon(obj, def, where);
             }
-            if (copy is { } placed) obj.Transform.LocalPosition = placed.Repeat.PositionOf(placed.Index, def, obj.Transform.LocalPosition);
+            if (copy is { } placed) obj.Transform.LocalPosition = placed.Repeat.PositionOf(placed.Index, def, obj.Transform.LocalPosition, where);
 
             if (def.TryGetProperty("components", out var components)) AddComponents(obj, components, scope, where);
             BuildChildren(obj, def, scope, path, where, changesTemplate: isInstance);
@@ -198,7 +195,7 @@ internal static class SceneBuilder
         private void Change(SceneObject target, JsonElement def, ReferenceScope scope, string path)
         {
             var where = new ContentContext(scope.File).WithObject(path);
-            CheckKeys(def, where);
+            CheckKeys(def, where, path);
             ApplyCommon(target, def, where);
             if (def.TryGetProperty("set", out var overrides)) ApplyOverrides(target, overrides, scope, where);
             if (def.TryGetProperty("components", out var components)) AddComponents(target, components, scope, where);
@@ -251,11 +248,11 @@ internal static class SceneBuilder
             return list;
         }
 
-        private static void CheckKeys(JsonElement def, ContentContext where)
+        private static void CheckKeys(JsonElement def, ContentContext file, string path)
         {
             foreach (var member in def.EnumerateObject())
                 if (!s_objectKeys.Contains(member.Name))
-                    throw ContentException.At(where, $"unknown key '{member.Name}' in an object block; the keys are {string.Join(", ", s_objectKeyList)}");
+                    throw ContentException.At(file.WithObject(path), $"unknown key '{member.Name}' in an object block; the keys are {string.Join(", ", s_objectKeyList)}");
         }
 
         private void ApplyCommon(SceneObject obj, JsonElement def, ContentContext where)
@@ -329,8 +326,9 @@ internal static class SceneBuilder
             }
         }
 
+        // Compared in place: a build asks this of every block, and reading the string would copy it.
         private static bool HasName(JsonElement def) =>
-            def.ValueKind == JsonValueKind.Object && def.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString() is { Length: > 0 };
+            def.ValueKind == JsonValueKind.Object && def.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && !n.ValueEquals("");
 
         private static string NameOf(JsonElement def, string? defaultName)
         {

@@ -9,6 +9,7 @@ namespace Snugfit.Engine.Content;
 public sealed class Template
 {
     private readonly ContentLibrary _library;
+    private string? _rootName;
 
     internal Template(string name, string file, JsonElement root, ContentLibrary library)
     {
@@ -30,7 +31,7 @@ public sealed class Template
     /// The name of the template's root object: its own "name"; for a root that is an instance of
     /// another template, that template's root name, as for any instance; else the file's own name.
     /// </summary>
-    public string RootName => RootNameOf(new HashSet<string>(StringComparer.Ordinal));
+    public string RootName => _rootName ??= RootNameOf(new HashSet<string>(StringComparer.Ordinal));
 
     private string RootNameOf(HashSet<string> seen)
     {

@@ -133,12 +133,22 @@ public sealed class BrokenContentTests
         {
             "a repeat of no copies",
             """{ "objects": [ { "name": "Dot", "repeat": { "count": 0 } } ] }""",
-            "content/scenes/broken.json: object 'Dot': repeat.count: expected a whole number of 1 or more, found 0"
+            "content/scenes/broken.json: object 'Dot': repeat.count: expected a whole number from 1 to 1000, found 0"
+        },
+        {
+            "a repeat of more copies than any scene holds",
+            """{ "objects": [ { "name": "Dot", "repeat": { "count": 2147483647 } } ] }""",
+            "content/scenes/broken.json: object 'Dot': repeat.count: expected a whole number from 1 to 1000, found 2147483647"
         },
         {
             "a repeat with a short step",
             """{ "objects": [ { "name": "Dot", "repeat": { "count": 2, "step": [1] } } ] }""",
             "content/scenes/broken.json: object 'Dot': repeat.step: expected a list of 2 to 3 numbers, found a list of 1"
+        },
+        {
+            "a repeat that steps beyond what a position holds",
+            """{ "objects": [ { "name": "Dot", "repeat": { "count": 3, "step": [3e38, 0, 0] } } ] }""",
+            "content/scenes/broken.json: object 'Dot2': repeat.step: copy 2 lands beyond the numbers a position can hold"
         },
         {
             "a repeat with an unknown key",
@@ -148,7 +158,7 @@ public sealed class BrokenContentTests
         {
             "a template that repeats its own root",
             """{ "objects": [ { "template": "objects/echo" } ] }""",
-            "content/objects/echo.json: repeat: a template is one object; \"repeat\" belongs to a block in a list"
+            "content/scenes/broken.json: object 'echo': template 'objects/echo': content/objects/echo.json: repeat: a template is one object; \"repeat\" belongs to a block in a list"
         },
         {
             "invalid JSON",
