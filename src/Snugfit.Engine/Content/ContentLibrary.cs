@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -11,6 +12,8 @@ namespace Snugfit.Engine.Content;
 public sealed class ContentLibrary
 {
     public const string ScenesFolder = "scenes";
+
+    private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly Dictionary<string, JsonDocument> _documents = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
@@ -80,7 +83,9 @@ public sealed class ContentLibrary
         var root = Document(name);
         if (root.ValueKind != JsonValueKind.Object)
             throw new ContentException($"{DisplayName(name)}: a template must be one object, found {JsonText.Describe(root)}");
-        var template = new Template(name, DisplayName(name), root);
+        if (root.TryGetProperty("repeat", out _))
+            throw new ContentException($"{DisplayName(name)}: repeat: a template is one object; \"repeat\" belongs to a block in a list");
+        var template = new Template(name, DisplayName(name), root, this);
         _templates[name] = template;
         return template;
     }
@@ -125,6 +130,29 @@ public sealed class ContentLibrary
         }
         _documents[name] = document;
         return document.RootElement;
+    }
+
+    /// <summary>
+    /// A content file's text exactly as written (no line ends translated), for the layout check.
+    /// Throws a <see cref="ContentException"/> for bad names, missing files and read errors.
+    /// </summary>
+    internal string Text(string name)
+    {
+        var problem = CheckName(name);
+        if (problem is not null) throw new ContentException($"content name '{name}' is refused: {problem}");
+        if (Root is null) throw new ContentException($"{DisplayName(name)}: there is no content folder");
+        try
+        {
+            return s_strictUtf8.GetString(File.ReadAllBytes(FullPath(name)));
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new ContentException($"{DisplayName(name)}: is not UTF-8 text");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{DisplayName(name)}: cannot be read: {e.Message}");
+        }
     }
 
     private Asset ReadAsset(string name)

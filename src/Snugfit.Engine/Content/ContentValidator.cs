@@ -6,7 +6,8 @@ namespace Snugfit.Engine.Content;
 
 /// <summary>
 /// Checks every file of a content folder the way the game would load it: scenes and templates are
-/// built (into a scene that never comes alive, so no component runs), assets are read. Problems are
+/// built (into a scene that never comes alive, so no component runs), assets are read, and every
+/// file is held to the one layout of content files (<see cref="ContentFormat"/>). Problems are
 /// collected, one line each. A game adds its own rules through an inspector that reads each built
 /// file before it is taken down again.
 /// </summary>
@@ -36,9 +37,10 @@ public static class ContentValidator
         var scratch = new Scene(host, "check", "");
         foreach (var name in library.AllNames())
         {
-            if (name == Path.GetFileNameWithoutExtension(ProjectSettings.FileName)) continue;
             try
             {
+                problems.AddRange(ContentFormat.Check(library.Text(name), ContentLibrary.DisplayName(name)));
+                if (name == Path.GetFileNameWithoutExtension(ProjectSettings.FileName)) continue;
                 var root = library.Document(name);
                 // A file in the scenes folder is loaded as a scene whatever it holds, so it is checked as one.
                 var isScene = name.StartsWith(ContentLibrary.ScenesFolder + "/", StringComparison.Ordinal)

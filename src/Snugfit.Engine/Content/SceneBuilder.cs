@@ -21,14 +21,24 @@ namespace Snugfit.Engine.Content;
 ///   "set": { "ObjectComponent": { "Priority": true }, "Look:MeshRenderer": { "Enabled": false } } }
 /// </code>
 /// "set" keys are a component type on the instance's root, or "child/path:Type" below it; an
-/// instance may also add "components" and "children". A component key may end in "#label" to put
-/// two components of one type on an object. Nothing runs while building: the caller runs the
-/// creation callbacks once the whole hierarchy stands and every reference is resolved.
+/// instance may also add "components" and "children". A block among an instance's "children" that
+/// names one of the template's own children (and no template) changes that child instead of adding
+/// one: its placement, "set" (paths below it), added "components", and its own "children" the same
+/// way. A template's root may itself be an instance, so that a template is another with changes:
+/// <code>
+/// { "template": "boxes/box", "set": { "BoxComponent": { "BoxSizeInBlocks": 12 } },
+///   "children": [ { "name": "Detector", "scale": [3.5, 2.7, 1] } ] }
+/// </code>
+/// A block in a list may repeat (see <see cref="RepeatBlock"/>):
+/// <c>{ "template": "boxes/parts/fill-line-dot", "name": "Dot", "repeat": { "count": 6, "step": [0.4, 0, 0] } }</c>.
+/// A component key may end in "#label" to put two components of one type on an object. Nothing
+/// runs while building: the caller runs the creation callbacks once the whole hierarchy stands and
+/// every reference is resolved.
 /// </summary>
 internal static class SceneBuilder
 {
     private static readonly string[] s_objectKeyList =
-        ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set"];
+        ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "repeat"];
 
     private static readonly HashSet<string> s_objectKeys = new(s_objectKeyList, StringComparer.Ordinal);
 
@@ -45,11 +55,7 @@ internal static class SceneBuilder
         var scope = new ReferenceScope(file, isTemplate: false);
         using (host.BeginBuilding())
         {
-            foreach (var def in objects.EnumerateArray())
-            {
-                var obj = builder.Build(def, scope, parent: null, parentPath: null);
-                scope.AddRoot(obj);
-            }
+            foreach (var def in objects.EnumerateArray()) builder.BuildListed(def, scope, parent: null, parentPath: null, scope.AddRoot);
             scope.ResolveAll();
             foreach (var obj in scene.Roots) CheckSettings(obj, file);
             SceneOrderRule.Check(scene.Roots, file);
@@ -110,7 +116,7 @@ internal static class SceneBuilder
             {
                 // The stack enumerates innermost first; the chain reads from the outer template in.
                 var chain = _templateStack.Reverse().SkipWhile(name => name != template.Name).Append(template.Name);
-                throw ContentException.At(where, $"template '{template.Name}' includes itself ({string.Join(" > ", chain)})");
+                throw ContentException.At(where, $"template '{template.Name}' includes itself: {string.Join(" > ", chain.Select(ContentLibrary.DisplayName))}");
             }
             _templateStack.Push(template.Name);
             var scope = new ReferenceScope(template.File, isTemplate: true);
@@ -120,30 +126,46 @@ internal static class SceneBuilder
             return obj;
         }
 
+        /// <summary>Builds a block of a list (a scene's objects, an object's children), or each of its copies when it repeats.</summary>
+        public void BuildListed(JsonElement def, ReferenceScope scope, Transform? parent, string? parentPath, Action<SceneObject>? built = null)
+        {
+            if (def.ValueKind != JsonValueKind.Object || !def.TryGetProperty("repeat", out var repeatValue))
+            {
+                var obj = Build(def, scope, parent, parentPath);
+                built?.Invoke(obj);
+                return;
+            }
+            var repeat = RepeatBlock.Read(repeatValue, new ContentContext(scope.File).WithObject(Join(parentPath, NameOf(def, null))).WithField("repeat"));
+            for (var i = 0; i < repeat.Count; i++)
+            {
+                var obj = Build(def, scope, parent, parentPath, copy: (i, repeat));
+                built?.Invoke(obj);
+            }
+        }
+
         public SceneObject Build(JsonElement def, ReferenceScope scope, Transform? parent, string? parentPath,
-            string? defaultName = null, Action<SceneObject>? onCreated = null)
+            string? defaultName = null, Action<SceneObject>? onCreated = null, (int Index, RepeatBlock Repeat)? copy = null)
         {
             var fileWhere = new ContentContext(scope.File);
             if (def.ValueKind != JsonValueKind.Object)
                 throw ContentException.At(fileWhere.WithObject(parentPath ?? ""), $"expected an object block, found {JsonText.Describe(def)}");
-            foreach (var member in def.EnumerateObject())
-                if (!s_objectKeys.Contains(member.Name))
-                    throw ContentException.At(fileWhere.WithObject(Join(parentPath, NameOf(def, defaultName))),
-                        $"unknown key '{member.Name}' in an object block; the keys are {string.Join(", ", s_objectKeyList)}");
-
+            var named = HasName(def);
             var name = NameOf(def, defaultName);
+            if (copy is { } numbered && named) name += numbered.Index;
             var path = Join(parentPath, name);
+            CheckKeys(def, fileWhere, path);
             var where = fileWhere.WithObject(path);
 
             SceneObject obj;
-            if (def.TryGetProperty("template", out var templateName))
+            var isInstance = def.TryGetProperty("template", out var templateName);
+            if (isInstance)
             {
                 if (templateName.ValueKind != JsonValueKind.String) throw ContentException.At(where.WithField("template"), $"expected a template name, found {JsonText.Describe(templateName)}");
                 Template template;
                 try { template = _library.LoadTemplate(templateName.GetString()!); }
                 catch (ContentException e) { throw ContentException.At(where, $"template '{templateName.GetString()}': {e.Message}"); }
                 obj = BuildTemplateRoot(template, parent, where);
-                if (def.TryGetProperty("name", out _)) obj.Name = name;
+                if (named) obj.Name = name;
                 else name = obj.Name;
                 path = Join(parentPath, name);
                 where = fileWhere.WithObject(path);
@@ -159,14 +181,79 @@ internal static class SceneBuilder
                 onCreated?.Invoke(obj);
                 ApplyCommon(obj, def, where);
             }
+            if (copy is { } placed) obj.Transform.LocalPosition = placed.Repeat.PositionOf(placed.Index, def, obj.Transform.LocalPosition, where);
 
             if (def.TryGetProperty("components", out var components)) AddComponents(obj, components, scope, where);
-            if (def.TryGetProperty("children", out var children))
-            {
-                if (children.ValueKind != JsonValueKind.Array) throw ContentException.At(where.WithField("children"), $"expected a list of object blocks, found {JsonText.Describe(children)}");
-                foreach (var child in children.EnumerateArray()) Build(child, scope, obj.Transform, path);
-            }
+            BuildChildren(obj, def, scope, path, where, changesTemplate: isInstance);
             return obj;
+        }
+
+        /// <summary>
+        /// Changes an object a template built: a block among an instance's children that names one
+        /// of the template's children. Its placement, "set", added "components" and "children" apply
+        /// to that object as they would to an instance.
+        /// </summary>
+        private void Change(SceneObject target, JsonElement def, ReferenceScope scope, string path)
+        {
+            var where = new ContentContext(scope.File).WithObject(path);
+            CheckKeys(def, where, path);
+            ApplyCommon(target, def, where);
+            if (def.TryGetProperty("set", out var overrides)) ApplyOverrides(target, overrides, scope, where);
+            if (def.TryGetProperty("components", out var components)) AddComponents(target, components, scope, where);
+            BuildChildren(target, def, scope, path, where, changesTemplate: true);
+        }
+
+        /// <summary>
+        /// Builds a block's "children". Under an object a template built (<paramref name="changesTemplate"/>),
+        /// a child block that names one of the object's children and no template changes that child.
+        /// </summary>
+        private void BuildChildren(SceneObject obj, JsonElement def, ReferenceScope scope, string path, ContentContext where, bool changesTemplate)
+        {
+            if (!def.TryGetProperty("children", out var children)) return;
+            if (children.ValueKind != JsonValueKind.Array) throw ContentException.At(where.WithField("children"), $"expected a list of object blocks, found {JsonText.Describe(children)}");
+            // Only the template's own children can be changed, not the ones this list adds.
+            var own = changesTemplate ? ChildrenOf(obj) : null;
+            foreach (var child in children.EnumerateArray())
+            {
+                if (own is not null && FindOwnChild(own, child, where) is { } target) Change(target, child, scope, Join(path, target.Name));
+                else if (own is not null && child.ValueKind == JsonValueKind.Object && !child.TryGetProperty("template", out _) && child.TryGetProperty("set", out _))
+                    throw ContentException.At(where.WithField("children"), $"the template has no object '{NameOf(child, null)}' here to change");
+                else BuildListed(child, scope, obj.Transform, path);
+            }
+        }
+
+        /// <summary>The template's child that <paramref name="child"/> changes, or null when the block adds a new object.</summary>
+        private static SceneObject? FindOwnChild(List<SceneObject> own, JsonElement child, ContentContext where)
+        {
+            if (!HasName(child)) return null;
+            var name = child.GetProperty("name").GetString()!;
+            SceneObject? found = null;
+            foreach (var obj in own)
+            {
+                if (obj.Name != name) continue;
+                if (found is not null)
+                    throw ContentException.At(where.WithField("children"), $"the template has more than one object '{name}' here, so a block cannot change one of them by name");
+                found = obj;
+            }
+            if (found is null) return null;
+            if (child.TryGetProperty("template", out _) || child.TryGetProperty("repeat", out _))
+                throw ContentException.At(where.WithField("children"),
+                    $"the template already has an object '{name}' here: leave out \"template\" and \"repeat\" to change it, or name the new object otherwise");
+            return found;
+        }
+
+        private static List<SceneObject> ChildrenOf(SceneObject obj)
+        {
+            var list = new List<SceneObject>(obj.Transform.ChildCount);
+            for (var i = 0; i < obj.Transform.ChildCount; i++) list.Add(obj.Transform.GetChild(i).SceneObject);
+            return list;
+        }
+
+        private static void CheckKeys(JsonElement def, ContentContext file, string path)
+        {
+            foreach (var member in def.EnumerateObject())
+                if (!s_objectKeys.Contains(member.Name))
+                    throw ContentException.At(file.WithObject(path), $"unknown key '{member.Name}' in an object block; the keys are {string.Join(", ", s_objectKeyList)}");
         }
 
         private void ApplyCommon(SceneObject obj, JsonElement def, ContentContext where)
@@ -240,10 +327,13 @@ internal static class SceneBuilder
             }
         }
 
+        // Compared in place: a build asks this of every block, and reading the string would copy it.
+        private static bool HasName(JsonElement def) =>
+            def.ValueKind == JsonValueKind.Object && def.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && !n.ValueEquals("");
+
         private static string NameOf(JsonElement def, string? defaultName)
         {
-            if (def.ValueKind == JsonValueKind.Object && def.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString() is { Length: > 0 } name)
-                return name;
+            if (HasName(def)) return def.GetProperty("name").GetString()!;
             if (def.ValueKind == JsonValueKind.Object && def.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String)
             {
                 var s = t.GetString()!;

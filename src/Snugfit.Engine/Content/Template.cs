@@ -8,11 +8,15 @@ namespace Snugfit.Engine.Content;
 /// </summary>
 public sealed class Template
 {
-    internal Template(string name, string file, JsonElement root)
+    private readonly ContentLibrary _library;
+    private string? _rootName;
+
+    internal Template(string name, string file, JsonElement root, ContentLibrary library)
     {
         Name = name;
         File = file;
         Root = root;
+        _library = library;
     }
 
     /// <summary>The content name, "boxes/standard".</summary>
@@ -23,10 +27,23 @@ public sealed class Template
 
     internal JsonElement Root { get; }
 
-    /// <summary>The name of the template's root object (the file's own name when the root has none).</summary>
-    public string RootName => Root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
-        ? n.GetString()!
-        : Name[(Name.LastIndexOf('/') + 1)..];
+    /// <summary>
+    /// The name of the template's root object: its own "name"; for a root that is an instance of
+    /// another template, that template's root name, as for any instance; else the file's own name.
+    /// </summary>
+    public string RootName => _rootName ??= RootNameOf(new HashSet<string>(StringComparer.Ordinal));
+
+    private string RootNameOf(HashSet<string> seen)
+    {
+        if (Root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString() is { Length: > 0 } own) return own;
+        if (Root.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String && seen.Add(Name))
+        {
+            // A base that is missing or includes itself fails the build with its own message; the name only falls back.
+            try { return _library.LoadTemplate(t.GetString()!).RootNameOf(seen); }
+            catch (ContentException) { }
+        }
+        return Name[(Name.LastIndexOf('/') + 1)..];
+    }
 
     public override string ToString() => $"Template '{Name}'";
 }

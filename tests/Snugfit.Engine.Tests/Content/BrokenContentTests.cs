@@ -16,6 +16,10 @@ public sealed class BrokenContentTests
         ("loop", """{ "name": "Loop", "children": [ { "template": "loop" } ] }"""),
         ("loop-a", """{ "name": "A", "children": [ { "template": "loop-b" } ] }"""),
         ("loop-b", """{ "name": "B", "children": [ { "template": "loop-a" } ] }"""),
+        ("root-a", """{ "template": "root-b" }"""),
+        ("root-b", """{ "template": "root-a" }"""),
+        ("objects/twins", """{ "name": "Twins", "children": [ { "name": "Kid" }, { "name": "Kid" } ] }"""),
+        ("objects/echo", """{ "name": "Echo", "repeat": { "count": 2 } }"""),
     ];
 
     public static TheoryData<string, string?, string> BrokenScenes() => new()
@@ -88,12 +92,73 @@ public sealed class BrokenContentTests
         {
             "template including itself",
             """{ "objects": [ { "template": "loop" } ] }""",
-            "content/loop.json: object 'Loop/loop': template 'loop' includes itself (loop > loop)"
+            "content/loop.json: object 'Loop/loop': template 'loop' includes itself: content/loop.json > content/loop.json"
         },
         {
             "templates including each other",
             """{ "objects": [ { "template": "loop-a" } ] }""",
-            "content/loop-b.json: object 'B/loop-a': template 'loop-a' includes itself (loop-a > loop-b > loop-a)"
+            "content/loop-b.json: object 'B/loop-a': template 'loop-a' includes itself: content/loop-a.json > content/loop-b.json > content/loop-a.json"
+        },
+        {
+            "templates built from each other",
+            """{ "objects": [ { "template": "root-a" } ] }""",
+            "content/root-b.json: object 'root-a': template 'root-a' includes itself: content/root-a.json > content/root-b.json > content/root-a.json"
+        },
+        {
+            "a changed child's bad value names the child",
+            """{ "objects": [ { "template": "objects/crate", "children": [ { "name": "Lid", "position": "up" } ] } ] }""",
+            "content/scenes/broken.json: object 'Crate/Lid': position: expected a list of 2 to 3 numbers, found \"up\""
+        },
+        {
+            "a change of a child the template lacks",
+            """{ "objects": [ { "template": "objects/crate", "children": [ { "name": "Lyd", "set": { "Tunables": { "Count": 1 } } } ] } ] }""",
+            "content/scenes/broken.json: object 'Crate': children: the template has no object 'Lyd' here to change"
+        },
+        {
+            "a new instance under the name of a template's child",
+            """{ "objects": [ { "template": "objects/crate", "children": [ { "template": "objects/crate", "name": "Lid" } ] } ] }""",
+            "content/scenes/broken.json: object 'Crate': children: the template already has an object 'Lid' here: "
+            + "leave out \"template\" and \"repeat\" to change it, or name the new object otherwise"
+        },
+        {
+            "a change of one of two children of the same name",
+            """{ "objects": [ { "template": "objects/twins", "children": [ { "name": "Kid", "position": [1, 0, 0] } ] } ] }""",
+            "content/scenes/broken.json: object 'Twins': children: the template has more than one object 'Kid' here, so a block cannot change one of them by name"
+        },
+        {
+            "a repeat that is no object",
+            """{ "objects": [ { "name": "Dot", "repeat": 3 } ] }""",
+            "content/scenes/broken.json: object 'Dot': repeat: expected a repeat { \"count\": copies, \"step\": [x, y, z] }, found 3"
+        },
+        {
+            "a repeat of no copies",
+            """{ "objects": [ { "name": "Dot", "repeat": { "count": 0 } } ] }""",
+            "content/scenes/broken.json: object 'Dot': repeat.count: expected a whole number from 1 to 1000, found 0"
+        },
+        {
+            "a repeat of more copies than any scene holds",
+            """{ "objects": [ { "name": "Dot", "repeat": { "count": 2147483647 } } ] }""",
+            "content/scenes/broken.json: object 'Dot': repeat.count: expected a whole number from 1 to 1000, found 2147483647"
+        },
+        {
+            "a repeat with a short step",
+            """{ "objects": [ { "name": "Dot", "repeat": { "count": 2, "step": [1] } } ] }""",
+            "content/scenes/broken.json: object 'Dot': repeat.step: expected a list of 2 to 3 numbers, found a list of 1"
+        },
+        {
+            "a repeat that steps beyond what a position holds",
+            """{ "objects": [ { "name": "Dot", "repeat": { "count": 3, "step": [3e38, 0, 0] } } ] }""",
+            "content/scenes/broken.json: object 'Dot2': repeat.step: copy 2 lands beyond the numbers a position can hold"
+        },
+        {
+            "a repeat with an unknown key",
+            """{ "objects": [ { "name": "Dot", "repeat": { "count": 2, "stride": [1, 0] } } ] }""",
+            "content/scenes/broken.json: object 'Dot': repeat: unknown key 'stride' in a repeat; it has \"count\" and \"step\""
+        },
+        {
+            "a template that repeats its own root",
+            """{ "objects": [ { "template": "objects/echo" } ] }""",
+            "content/scenes/broken.json: object 'echo': template 'objects/echo': content/objects/echo.json: repeat: a template is one object; \"repeat\" belongs to a block in a list"
         },
         {
             "invalid JSON",
@@ -108,7 +173,7 @@ public sealed class BrokenContentTests
         {
             "unknown key in an object block",
             """{ "objects": [ { "name": "A", "postion": [0, 0, 0] } ] }""",
-            "content/scenes/broken.json: object 'A': unknown key 'postion' in an object block; the keys are name, tag, layer, active, position, rotation, scale, components, children, template, set"
+            "content/scenes/broken.json: object 'A': unknown key 'postion' in an object block; the keys are name, tag, layer, active, position, rotation, scale, components, children, template, set, repeat"
         },
         {
             "unknown key in a scene",

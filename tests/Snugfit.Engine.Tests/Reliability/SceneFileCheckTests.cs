@@ -12,7 +12,8 @@ public sealed class SceneFileCheckTests
     [InlineData("""[ 1, 2 ]""", "content/scenes/start.json: a scene must be an object with \"objects\", found a list of 2")]
     public void A_scene_file_that_cannot_be_loaded_as_a_scene_is_reported_by_the_check(string json, string expected)
     {
-        using var test = TestHost.WithContent(("scenes/start", json));
+        // Written as a content file is (ending in a newline), so that only the scene's own problem shows.
+        using var test = TestHost.WithContent(("scenes/start", json + "\n"));
 
         Assert.Equal(expected, Assert.Single(ContentValidator.Check(test.Host)));
         Assert.Equal(expected, Assert.Throws<ContentException>(() => test.Load("start")).Message);
@@ -21,7 +22,9 @@ public sealed class SceneFileCheckTests
     [Fact]
     public void A_template_outside_the_scenes_folder_is_still_checked_as_a_template()
     {
-        using var test = TestHost.WithContent(("objects/crate", """{ "name": "Crate" }"""), ("scenes/start", """{ "objects": [ { "template": "objects/crate" } ] }"""));
+        using var test = TestHost.WithContent(
+            ("objects/crate", """{ "name": "Crate" }""" + "\n"),
+            ("scenes/start", """{ "objects": [ { "template": "objects/crate" } ] }""" + "\n"));
 
         Assert.Empty(ContentValidator.Check(test.Host));
     }

@@ -80,7 +80,10 @@ public static class BrokenContentRun
             if (check || outcome != ContentOutcome.Played)
             {
                 host.DestroyEverything();
-                var problems = GameContentCheck.Run(host, new BlockCountFitCheck());
+                // A broken file is written out compactly, off the content files' layout: the layout's
+                // lines would always be there, so they cannot say whether the check saw the damage.
+                var layout = LayoutProblems(contentRoot);
+                var problems = GameContentCheck.Run(host, new BlockCountFitCheck()).Where(p => !layout.Contains(p)).ToList();
                 fault ??= problems.Select(p => OneLine("a check problem", p)).FirstOrDefault(f => f is not null);
                 if (problems.Count == 0 && outcome == ContentOutcome.RefusedAtLoad)
                     fault ??= "the game refused it, yet the content check passed it";
@@ -94,6 +97,12 @@ public static class BrokenContentRun
             host.DestroyEverything();
         }
     }
+
+    private static HashSet<string> LayoutProblems(string contentRoot) =>
+        Directory.EnumerateFiles(contentRoot, "*.json", SearchOption.AllDirectories)
+            .SelectMany(path => ContentFormat.Check(File.ReadAllText(path),
+                ContentLibrary.DisplayName(Path.GetRelativePath(contentRoot, path).Replace(Path.DirectorySeparatorChar, '/')[..^".json".Length])))
+            .ToHashSet();
 
     private static string? OneLine(string what, string message) =>
         message.Contains('\n') || message.Contains('\r') ? $"{what} is not one line: {message}"

@@ -1,3 +1,4 @@
+using Snugfit.Engine.Content;
 using Snugfit.Engine.Services;
 using Snugfit.Game;
 using Snugfit.Game.Tests.Support;
@@ -63,7 +64,7 @@ public static class CheckContent
         ["scenes/game.json"] = GameScene(),
     };
 
-    /// <summary>Every line the check reports for the good folder with <paramref name="changes"/> written over it (pairs of file and text).</summary>
+    /// <summary>Every line the check reports for the good folder with <paramref name="changes"/> written over it (pairs of file and text), but for the layout's.</summary>
     public static IReadOnlyList<string> Problems(params string[] changes)
     {
         var files = new Dictionary<string, string>(GoodFiles());
@@ -71,6 +72,9 @@ public static class CheckContent
         using var folder = new TempFolder();
         foreach (var (path, text) in files) folder.Write(Path.Combine("content", path), text);
         var host = SnugfitGame.CreateHost(Path.Combine(folder.Path, "content"), dataFolder: null, new Log());
-        return GameContentCheck.Run(host);
+        // These files are written for the game's rules, not in the content files' layout: the
+        // layout's own lines are left out (its tests are the engine's).
+        var layout = files.SelectMany(f => ContentFormat.Check(f.Value, ContentLibrary.DisplayName(f.Key[..^".json".Length]))).ToHashSet();
+        return GameContentCheck.Run(host).Where(p => !layout.Contains(p)).ToList();
     }
 }
