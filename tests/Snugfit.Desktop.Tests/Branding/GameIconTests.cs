@@ -67,8 +67,8 @@ public sealed class GameIconTests
     public void The_logo_is_the_one_on_the_start_screen()
     {
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        using var scene = JsonDocument.Parse(File.ReadAllText(Path.Combine(SnugfitBinary.RepositoryRoot, "content", "scenes", "game.json")), options);
-        var startScreen = Named(scene.RootElement, "StartScreen").Single();
+        using var screen = JsonDocument.Parse(File.ReadAllText(Path.Combine(SnugfitBinary.RepositoryRoot, "content", "ui", "screens", "start.json")), options);
+        var startScreen = Named(screen.RootElement, "StartScreen").Single();
         var logo = Child(startScreen, "Logo");
         var glow = Child(startScreen, "Glow");
 

@@ -99,7 +99,8 @@ public sealed class SceneOrderTests
         using var t = TestHost.WithContent(("scenes/ordered",
             """{ "objects": [ { "name": "B", "components": { "NeedsMarkerFirst": {} } }, { "name": "A", "components": { "Marker": {} } } ] }"""));
 
-        var problems = ContentValidator.Check(t.Host);
+        // The scene is written on one line, which the layout rules report too: only the order matters here.
+        var problems = ContentValidator.Check(t.Host).Where(p => p.Contains("must come after", StringComparison.Ordinal));
 
         Assert.Equal(["content/scenes/ordered.json: object 'B': NeedsMarkerFirst: must come after the Marker on 'A' in the scene (it reads what the marker set up)"], problems);
     }
