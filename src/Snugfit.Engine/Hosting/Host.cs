@@ -61,6 +61,7 @@ public sealed class Host
         BuiltInAssets.Register(Content);
         Rendering = new RenderingService();
         Debug = new DebugDraw();
+        Services = new HostServices();
         Scenes = new SceneManager(this);
         // Our own analytics and attribution layer: events go to events.jsonl in the data folder
         // (the log only without one); account settings come from analytics.json beside it.
@@ -112,6 +113,9 @@ public sealed class Host
 
     /// <summary>Lines for this frame only, drawn over the scene.</summary>
     public DebugDraw Debug { get; }
+
+    /// <summary>The game's own per-host services, which the engine holds without knowing them.</summary>
+    public HostServices Services { get; }
     internal Lifecycle Lifecycle { get; }
     internal SceneLookups Lookups { get; }
 
