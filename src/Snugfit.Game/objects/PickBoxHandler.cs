@@ -52,7 +52,7 @@ public sealed class PickBoxHandler : Component
 
     protected override void OnCreate()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.Bind<ObjectPicked>(OnObjectPicked);
         bus.Bind<LevelLoaded>(OnLevelLoaded);
         _objectsParent = Host.FindFirst<SwipeAreaComponent>()?.Transform;
@@ -61,7 +61,7 @@ public sealed class PickBoxHandler : Component
 
     protected override void OnDestroy()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.UnBind<ObjectPicked>(OnObjectPicked);
         bus.UnBind<LevelLoaded>(OnLevelLoaded);
     }

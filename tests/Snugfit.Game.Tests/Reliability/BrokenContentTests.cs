@@ -1,4 +1,3 @@
-using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 using Xunit.Abstractions;
 
@@ -81,7 +80,7 @@ public sealed class BrokenContentTests(ITestOutputHelper output)
     /// <summary>The level files in the order the saved level number reaches them, as the real loader lists them.</summary>
     private static IReadOnlyList<string> LevelOrder()
     {
-        using var play = new PlayHost(RepositoryContent.Folder);
+        using var play = GameTestHost.OnGameContent();
         play.Load("game");
         var loader = play.Find<LevelLoader>();
         return loader.TutorialLevelPrefabs.Concat(loader.LevelPrefabs).Select(t => t.Name).ToList();

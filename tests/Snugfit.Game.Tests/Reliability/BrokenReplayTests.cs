@@ -1,7 +1,6 @@
 using Snugfit.Engine.Input;
 using Snugfit.Engine.Services;
 using Snugfit.Game.Autoplay;
-using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 using Xunit.Abstractions;
 
@@ -105,7 +104,7 @@ public sealed class BrokenReplayTests(ITestOutputHelper output)
     /// <summary>The replay as --replay plays it: instead of the devices, from the start screen on.</summary>
     private static string? PlayInTheGame(string path)
     {
-        using var play = new PlayHost(RepositoryContent.Folder);
+        using var play = GameTestHost.OnGameContent();
         play.Host.Input.Source = ReplayInputSource.Load(path);
         var failures = new List<Exception>();
         play.Host.CallbackFailed += failures.Add;
@@ -117,7 +116,7 @@ public sealed class BrokenReplayTests(ITestOutputHelper output)
 
     private static void RecordTheBot(string path)
     {
-        using var play = new PlayHost(RepositoryContent.Folder);
+        using var play = GameTestHost.OnGameContent();
         using var bot = new Autopilot(play.Host, levelLimit: 1);
         using (var recorder = new RecordingInputSource(bot, path))
         {

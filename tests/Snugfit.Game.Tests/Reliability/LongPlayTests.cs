@@ -1,9 +1,7 @@
-using SaveData;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
 using Snugfit.Game.Autoplay;
-using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 using Xunit.Abstractions;
 
@@ -30,7 +28,7 @@ public sealed class LongPlayTests(ITestOutputHelper output)
     public void The_bot_plays_hundreds_of_levels_without_a_failure_or_a_leak()
     {
         var levels = LevelCount;
-        using var play = new PlayHost(RepositoryContent.Folder);
+        using var play = GameTestHost.OnGameContent();
         var problems = new ProblemLines();
         play.Log.AddSink(problems);
         var failures = new List<Exception>();
@@ -68,7 +66,7 @@ public sealed class LongPlayTests(ITestOutputHelper output)
         Assert.Empty(failures);
         Assert.Empty(problems.Lines);
         Assert.Equal(levels, bot.Stars.Count);
-        Assert.Equal(levels, Progression.Load().CurrentLevel);
+        Assert.Equal(levels, play.SavedLevel);
         Assert.True(afterLast - afterFirst <= MemoryGrowthLimit,
             $"the managed heap grew by {(afterLast - afterFirst) / 1024.0 / 1024.0:0.0} MB from the first level to the last");
         if (levels > objectsAtStart.Count) Assert.True(objectsAtStart.Count > 1, "the bot did not go round the level list");

@@ -1,5 +1,4 @@
 using Snugfit.Engine.UI;
-using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.UI;
@@ -14,7 +13,7 @@ public sealed class LevelHintTests
     [InlineData(3, null, null)]
     public void The_start_screen_carries_the_hint_of_the_level_it_starts(int savedLevel, string? line1, string? line2)
     {
-        using var play = new PlayHost(RepositoryContent.Folder, savedLevel);
+        using var play = GameTestHost.OnGameContent(savedLevel);
         play.Load("game");
 
         var hint = play.Host.FindByPath("Canvas/SafeArea/StartScreen")!.Transform.Find("Hint")!.SceneObject;
