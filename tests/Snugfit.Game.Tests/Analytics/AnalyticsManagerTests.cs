@@ -7,7 +7,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Analytics;
 
-[Collection(SharedGameState.Name)]
 public sealed class AnalyticsManagerTests : IDisposable
 {
     private readonly GameTestHost _game = new(new TestContent(), inMemoryStore: true);

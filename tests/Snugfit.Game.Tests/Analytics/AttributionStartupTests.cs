@@ -4,7 +4,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Analytics;
 
-[Collection(SharedGameState.Name)]
 public sealed class AttributionStartupTests : IDisposable
 {
     private readonly GameTestHost _game = new(new TestContent(), inMemoryStore: true);

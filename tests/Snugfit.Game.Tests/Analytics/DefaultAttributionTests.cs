@@ -4,7 +4,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Analytics;
 
-[Collection(SharedGameState.Name)]
 public sealed class DefaultAttributionTests
 {
     private static string[] JournalKinds(GameTestHost game)

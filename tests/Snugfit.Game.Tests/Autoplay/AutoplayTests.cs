@@ -5,7 +5,6 @@ using Snugfit.Game.Tests.Support;
 namespace Snugfit.Game.Tests.Autoplay;
 
 /// <summary>The bot plays every level of the real game from its start screen, through the game's input only.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class AutoplayTests
 {
     private const int LevelCount = 27;

@@ -8,7 +8,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Boxes;
 
-[Collection(SharedGameState.Name)]
 public sealed class BoxComponentTests : IDisposable
 {
     private const string GameManager = """{ "name": "GameManager", "components": { "GameManager": {} } }""";

@@ -17,7 +17,6 @@ namespace Snugfit.Game.Tests.Boxes;
 /// The real game scene with saved level 0 (the first tutorial: one small box of seven blocks and
 /// the square, the domino and the cube), played headless with scripted taps and drags.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class BoxGameSceneTests : IDisposable
 {
     private const float Frame = GameTestHost.FrameSeconds;

@@ -8,7 +8,6 @@ namespace Snugfit.Game.Tests.Boxes;
 /// Pieces let go over the first tutorial's box: one across a wall does not stay on the rim but goes
 /// to the side its middle is on; one let go between columns lines up with them as it falls.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class BoxGuideTests : IDisposable
 {
     private readonly GameTestHost _play = GameTestHost.OnGameContent(savedLevel: 0);

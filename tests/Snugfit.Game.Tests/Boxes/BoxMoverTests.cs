@@ -10,7 +10,6 @@ using Snugfit.Game.Tests.Support;
 namespace Snugfit.Game.Tests.Boxes;
 
 /// <summary>Boxes of the test template with their movers and the fog; the active position is (0, 0).</summary>
-[Collection(SharedGameState.Name)]
 public sealed class BoxMoverTests : IDisposable
 {
     private static readonly Vector3 Front = Vector3.Zero;

@@ -8,7 +8,6 @@ using Snugfit.Game.Tests.Support;
 namespace Snugfit.Game.Tests.Boxes;
 
 /// <summary>The camera handler on a rig where the camera stands, (0, 0, -17), over the boxes' tap triggers; boxes "Left" at (-2, -4) and "Right" at (2, 3).</summary>
-[Collection(SharedGameState.Name)]
 public sealed class CameraHandlerTests : IDisposable
 {
     private const string Rig = """

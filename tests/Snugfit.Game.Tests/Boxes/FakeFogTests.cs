@@ -8,7 +8,6 @@ using Snugfit.Game.Tests.Support;
 namespace Snugfit.Game.Tests.Boxes;
 
 /// <summary>The fog with two boxes of the level, each with its hand and full-box marker, and a hand and a marker under no box.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class FakeFogTests : IDisposable
 {
     private const string Loose = """

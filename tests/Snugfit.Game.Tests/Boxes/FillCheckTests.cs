@@ -13,7 +13,6 @@ namespace Snugfit.Game.Tests.Boxes;
 /// and two kinematic probe bodies (0.8 squares) that the tests place: one on the objects' layer,
 /// one on the box layer, which neither sensor looks at.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class FillCheckTests : IDisposable
 {
     private const float ProbeHalf = 0.4f;

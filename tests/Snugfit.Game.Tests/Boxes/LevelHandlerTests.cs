@@ -11,7 +11,6 @@ namespace Snugfit.Game.Tests.Boxes;
 /// A level of the test box at (0, 0) (fill line at y 1, outside check over x 2.5..4.5) with the
 /// level handler on its root, and crates A and B of one block each.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class LevelHandlerTests : IDisposable
 {
     private const string GameManager = """{ "name": "GameManager", "components": { "GameManager": {} } }""";

@@ -12,7 +12,6 @@ namespace Snugfit.Game.Tests.Boxes;
 /// triggers 4.4 x 3.4), a trigger with no camera target at (-3, 0.5), and a UI panel over the
 /// left half of the screen's bottom quarter, which covers the left half of "Box".
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class TapHandlerTests : IDisposable
 {
     private const string Extras = """

@@ -5,7 +5,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.DeviceAdaptation;
 
-[Collection(SharedGameState.Name)]
 public sealed class QualityCheckTests : IDisposable
 {
     private const string CheckLine = "Check android quality";

@@ -7,7 +7,6 @@ using Snugfit.Game.Tests.Support;
 namespace Snugfit.Game.Tests.DeviceAdaptation;
 
 /// <summary>The whole start of a run on the real content: start-up scene, game scene, a built level, and the events it reports.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class RealStartupTests : IDisposable
 {
     private readonly GameTestHost _game = GameTestHost.OnGameContent();

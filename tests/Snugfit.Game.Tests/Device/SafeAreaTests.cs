@@ -6,7 +6,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.DeviceAdaptation;
 
-[Collection(SharedGameState.Name)]
 public sealed class SafeAreaTests : IDisposable
 {
     /// <summary>

@@ -5,7 +5,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.DeviceAdaptation;
 
-[Collection(SharedGameState.Name)]
 public sealed class ScreenShapeTests : IDisposable
 {
     private static readonly Vector3 s_cameraStart = new(0, 1, -10);

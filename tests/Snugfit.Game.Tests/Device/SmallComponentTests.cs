@@ -4,7 +4,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.DeviceAdaptation;
 
-[Collection(SharedGameState.Name)]
 public sealed class SmallComponentTests : IDisposable
 {
     private readonly GameTestHost _game = new(new TestContent());

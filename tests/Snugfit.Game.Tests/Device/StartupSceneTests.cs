@@ -17,7 +17,6 @@ namespace Snugfit.Game.Tests.DeviceAdaptation;
 /// the real one needs from this subsystem: the frame-rate handler, the camera fixes and the
 /// safe-area helper on the UI canvas.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class StartupSceneTests : IDisposable
 {
     private const string GameScene = """

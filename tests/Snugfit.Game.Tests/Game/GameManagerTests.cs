@@ -5,7 +5,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Game;
 
-[Collection(SharedGameState.Name)]
 public sealed class GameManagerTests : IDisposable
 {
     /// <summary>A one-object scene "game" that holds the manager.</summary>

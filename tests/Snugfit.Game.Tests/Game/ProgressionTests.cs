@@ -4,7 +4,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Game;
 
-[Collection(SharedGameState.Name)]
 public sealed class ProgressionTests : IDisposable
 {
     private const string Key = "Progression";

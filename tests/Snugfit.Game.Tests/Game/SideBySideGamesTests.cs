@@ -6,7 +6,6 @@ using Snugfit.Game.Tests.Support;
 namespace Snugfit.Game.Tests.Game;
 
 /// <summary>Two games in one process, each on a host of its own: neither hears, saves nor shows what the other does.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class SideBySideGamesTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Snugfit.Game.Tests.Support;
 namespace Snugfit.Game.Tests.Levels;
 
 /// <summary>The real game scene and content: the first tutorial is built, and the player brings its box in, packs one object and puts one back.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class GameSceneTests : IDisposable
 {
     private readonly GameTestHost _play = GameTestHost.OnGameContent(savedLevel: 0);

@@ -4,7 +4,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Levels;
 
-[Collection(SharedGameState.Name)]
 public sealed class LevelLoaderTests
 {
     private const string NoLevelWarning = "You might not have any gameobject with tag 'level' on scene and LevelLoader prefab list is empty";

@@ -1,10 +1,8 @@
 using Snugfit.Engine.Hosting;
 using Snugfit.Game.Messaging;
-using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Messaging;
 
-[Collection(SharedGameState.Name)]
 public sealed class MessageBusStaticTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Objects;
 
-[Collection(SharedGameState.Name)]
 public sealed class DropZoneTests : IDisposable
 {
     private readonly PlayFixture _fixture = new();

@@ -6,7 +6,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Objects;
 
-[Collection(SharedGameState.Name)]
 public sealed class ObjectComponentTests : IDisposable
 {
     private readonly PlayFixture _fixture = new();

@@ -7,7 +7,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Objects;
 
-[Collection(SharedGameState.Name)]
 public sealed class PointerInputTests : IDisposable
 {
     private PlayFixture _fixture = new();

@@ -5,7 +5,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Objects;
 
-[Collection(SharedGameState.Name)]
 public sealed class TrayScrollingTests : IDisposable
 {
     /// <summary>The width of the host's screen, in pixels.</summary>

@@ -11,7 +11,6 @@ namespace Snugfit.Game.Tests.Reliability;
 /// seeded ways: each file is refused with one line naming it, or loads and plays back, in the
 /// game too, without an exception.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class BrokenReplayTests(ITestOutputHelper output)
 {
     public const int Seed = 7_2026;

@@ -9,7 +9,6 @@ namespace Snugfit.Game.Tests.Reliability;
 /// the time it is written, level N must already be in the store, or a kill right after it loses
 /// the level the line claims.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class CompletionReportTests
 {
     [Fact]

@@ -13,7 +13,7 @@ namespace Snugfit.Game.Tests.Reliability;
 /// the same level started, and the managed heap after the last level is within
 /// <see cref="MemoryGrowthLimit"/> of the heap after the first.
 /// </summary>
-[Collection(SharedGameState.Name)]
+[Collection(WholeProcessMeasurement.Name)]
 public sealed class LongPlayTests(ITestOutputHelper output)
 {
     /// <summary>Levels to play: 100 by default, to keep the suite quick; SNUGFIT_LONG_PLAY_LEVELS=300 is the full run.</summary>

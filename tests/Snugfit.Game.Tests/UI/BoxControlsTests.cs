@@ -6,7 +6,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.UI;
 
-[Collection(SharedGameState.Name)]
 public sealed class BoxControlsTests : IDisposable
 {
     private const int SavedLevel = 4;

@@ -4,7 +4,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.UI;
 
-[Collection(SharedGameState.Name)]
 public sealed class CaptureCursorTests
 {
     // The hand lies in a corner of a nested rectangle, so following the pointer is more than copying a position.

@@ -4,7 +4,6 @@ using Snugfit.Game.UI;
 
 namespace Snugfit.Game.Tests.UI;
 
-[Collection(SharedGameState.Name)]
 public sealed class CompletionStarsTests
 {
     private const float Frame = 0.01f;

@@ -4,7 +4,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.UI;
 
-[Collection(SharedGameState.Name)]
 public sealed class FinishCountdownTests : IDisposable
 {
     // Quarter seconds add up exactly, so "the frame that reaches 1.0 s" is the fourth.

@@ -12,7 +12,6 @@ namespace Snugfit.Game.Tests.UI;
 /// the next level: the first tutorial's box takes the square (four blocks), the domino and the
 /// cube.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class GameSceneFlowTests : IDisposable
 {
     private const string SafeArea = "Canvas/SafeArea";

@@ -7,7 +7,6 @@ using Snugfit.Game.UI;
 namespace Snugfit.Game.Tests.UI;
 
 /// <summary>The game scene's UI as content: every button does something, and the gameplay controls sit where thumbs reach them.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class GameSceneLayoutTests
 {
     private static readonly (string Button, string Component, string Operation)[] s_bindings =

@@ -4,7 +4,6 @@ using Snugfit.Game.Tests.Support;
 namespace Snugfit.Game.Tests.UI;
 
 /// <summary>The start screen shows the built level's hint, and nothing for a level without one.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class LevelHintTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.UI;
 
-[Collection(SharedGameState.Name)]
 public sealed class ProgressBarTests : IDisposable
 {
     private GameTestHost? _scene;

@@ -6,7 +6,6 @@ using Snugfit.Game.UI;
 
 namespace Snugfit.Game.Tests.UI;
 
-[Collection(SharedGameState.Name)]
 public sealed class ScreensTests : IDisposable
 {
     private GameTestHost? _ui;
