@@ -114,12 +114,12 @@ public sealed partial class GameTestHost : IDisposable
     /// <summary>Runs the frames that <paramref name="seconds"/> of game time take, the last one reaching it.</summary>
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
 
-    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="frameLimit"/>; returns how many ran.</summary>
-    public int RunUntil(Func<bool> done, int frameLimit = 10_000, float frameSeconds = FrameSeconds)
+    /// <summary>Runs frames until <paramref name="done"/> holds; throws when it still does not after <paramref name="frameLimit"/> frames.</summary>
+    public void RunUntil(Func<bool> done, int frameLimit, float frameSeconds = FrameSeconds)
     {
         for (var frames = 0; ; frames++)
         {
-            if (done()) return frames;
+            if (done()) return;
             if (frames == frameLimit) throw new InvalidOperationException($"Still not done after {frameLimit} frames.");
             Host.RunFrame(frameSeconds);
         }
