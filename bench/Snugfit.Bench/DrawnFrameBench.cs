@@ -29,7 +29,7 @@ internal static class DrawnFrameBench
             var options = OptionParser.Parse(["--autoplay", "--levels", "1", "--scene", "game", "--data-dir", data]);
             using var session = GameSession.Open(options);
             session.Log.MinimumLevel = LogLevel.Warning;
-            Progression.Save(new Progression { CurrentLevel = savedLevel });
+            Progression.Save(session.Host, new Progression { CurrentLevel = savedLevel });
             using var window = GameWindow.Open(session.Log, options);
             session.UseWindow(window);
             window.FitScreen(session.Host.Device);

@@ -8,7 +8,7 @@ public static class RunSummary
     public static string Line(GameSession session, long frames)
     {
         var host = session.Host;
-        var line = $"snugfit: {frames} frames, scene '{host.Scenes.ActiveScene.Name}', saved level {Progression.Load().CurrentLevel}, " +
+        var line = $"snugfit: {frames} frames, scene '{host.Scenes.ActiveScene.Name}', saved level {Progression.Load(host).CurrentLevel}, " +
                    $"pose hash {host.Physics2D.ComputePoseHash():x16}";
         if (session.Autopilot is { } bot)
             line += $", autoplay: {bot.Stars.Count} level{(bot.Stars.Count == 1 ? "" : "s")} completed" +

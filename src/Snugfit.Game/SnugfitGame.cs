@@ -1,4 +1,3 @@
-using SaveData;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Services;
 
@@ -20,16 +19,17 @@ public static class SnugfitGame
     };
 
     /// <summary>
-    /// A host whose content may name the game's components. Saved records go to this host's store
-    /// and log from now on (the most recently created host wins).
+    /// A host whose content may name the game's components. Everything the game keeps belongs to
+    /// the host (its message bus, its saved records, its safe-area watch), so hosts made here are
+    /// independent of each other, in one process or many.
     /// </summary>
     /// <param name="contentRoot">The content folder; null for scenes built in code.</param>
     /// <param name="dataFolder">Folder of the persistent store; null keeps it in memory.</param>
-    /// <param name="log">Where the host logs; null for the default console log.</param>
-    /// <param name="randomSeed">Seed of the host's shared random generator.</param>
+    /// <param name="log">Where the host logs; null gives it a log of its own with no sinks.</param>
+    /// <param name="randomSeed">The seed of the host's shared random generator.</param>
     public static Host CreateHost(string? contentRoot, string? dataFolder, Log? log = null, int randomSeed = SharedRandom.DefaultSeed)
     {
-        var host = new Host(new HostOptions
+        return new Host(new HostOptions
         {
             ContentRoot = contentRoot,
             DataFolder = dataFolder,
@@ -38,7 +38,5 @@ public static class SnugfitGame
             ContentAssemblies = [typeof(SnugfitGame).Assembly],
             RandomSeed = randomSeed,
         });
-        SaveStorage.Use(host.Store, host.Log);
-        return host;
     }
 }

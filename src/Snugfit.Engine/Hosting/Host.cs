@@ -61,6 +61,7 @@ public sealed class Host
         BuiltInAssets.Register(Content);
         Rendering = new RenderingService();
         Debug = new DebugDraw();
+        Services = new HostServices();
         Scenes = new SceneManager(this);
         // Our own analytics and attribution layer: events go to the application's journal file in
         // the data folder (the log only without either); account settings come from its settings
@@ -116,6 +117,9 @@ public sealed class Host
 
     /// <summary>Lines for this frame only, drawn over the scene.</summary>
     public DebugDraw Debug { get; }
+
+    /// <summary>The game's own per-host services, which the engine holds without knowing them.</summary>
+    public HostServices Services { get; }
     internal Lifecycle Lifecycle { get; }
     internal SceneLookups Lookups { get; }
 

@@ -19,7 +19,7 @@ public sealed class AnalyticsManager : Component
 
     protected override void OnCreate()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.Bind<Start>(OnStart);
         bus.Bind<Completed>(OnComplete);
         bus.Bind<Failed>(OnFailure);
@@ -31,7 +31,7 @@ public sealed class AnalyticsManager : Component
 
     protected override void OnDestroy()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.UnBind<Start>(OnStart);
         bus.UnBind<Completed>(OnComplete);
         bus.UnBind<Failed>(OnFailure);

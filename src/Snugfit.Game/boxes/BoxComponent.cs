@@ -70,14 +70,14 @@ public sealed class BoxComponent : Component
         FillLine ??= GetComponentInChildren<FillLineHandler>();
         _anim = GetComponent<Animator>();
         _objectsDetector = GetComponentInChildren<DetectObjectsComponent>();
-        MessageBusStatic.Bus.Bind<CloseBox>(OnCloseBox);
+        Host.Bus.Bind<CloseBox>(OnCloseBox);
         if (FillMeter is not null) FillMeter.FillAmount = 0;
         _gm = Host.FindFirst<GameManager>();
         Full?.SetActive(false);
         if (DisableBoxCollidersAtStart) EnableDisableColliders(false);
     }
 
-    protected override void OnDestroy() => MessageBusStatic.Bus.UnBind<CloseBox>(OnCloseBox);
+    protected override void OnDestroy() => Host.Bus.UnBind<CloseBox>(OnCloseBox);
 
     protected override void OnUpdate()
     {

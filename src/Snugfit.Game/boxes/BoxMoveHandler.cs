@@ -46,14 +46,14 @@ public sealed class BoxMoveHandler : Component
     protected override void OnCreate()
     {
         _cam = Host.Cameras.Main;
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.Bind<BoxMove>(OnBoxMove);
         bus.Bind<Completed>(OnCompleted);
     }
 
     protected override void OnDestroy()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.UnBind<BoxMove>(OnBoxMove);
         bus.UnBind<Completed>(OnCompleted);
     }
@@ -86,7 +86,7 @@ public sealed class BoxMoveHandler : Component
     {
         var place = Required(ActiveBoxPosition, "ActiveBoxPosition is not set");
         _activeBox = box.SceneObject;
-        MessageBusStatic.Bus.Send(new BoxMove(ResetPosition: false, place.Position, _activeBox));
+        Host.Bus.Send(new BoxMove(ResetPosition: false, place.Position, _activeBox));
     }
 
     /// <summary>

@@ -45,7 +45,7 @@ public sealed class BoxMoverComponent : Component
     {
         _originalPosition = Transform.Position;
         _objectsDetector = GetComponentInChildren<DetectObjectsComponent>();
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.Bind<CameraMove>(OnCameraMove);
         bus.Bind<BoxMove>(OnBoxMove);
         _anim = GetComponent<Animator>();
@@ -54,7 +54,7 @@ public sealed class BoxMoverComponent : Component
 
     protected override void OnDestroy()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.UnBind<CameraMove>(OnCameraMove);
         bus.UnBind<BoxMove>(OnBoxMove);
     }
@@ -152,7 +152,7 @@ public sealed class BoxMoverComponent : Component
         box.EnableDisableColliders(true);
         ReleaseObjects(false, false);
         // Delivery is synchronous, so the receivers still see the box as not yet in front.
-        MessageBusStatic.Bus.Send(new BoxArrived(box));
+        Host.Bus.Send(new BoxArrived(box));
         box.IsFront = true;
     }
 

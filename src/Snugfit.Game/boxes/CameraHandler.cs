@@ -50,13 +50,13 @@ public sealed class CameraHandler : Component
         {
             var destination = target.Transform.Position;
             var box = target.GetComponentInParent<BoxComponent>();
-            MessageBusStatic.Bus.Send(new CameraMove(ResetPosition: false, destination, box?.SceneObject));
+            Host.Bus.Send(new CameraMove(ResetPosition: false, destination, box?.SceneObject));
             MoveCamera(camera, destination);
         }
 
         if (input.IsKeyPressed(Key.X))
         {
-            MessageBusStatic.Bus.Send(new CameraMove(ResetPosition: true, _camOrigin, null));
+            Host.Bus.Send(new CameraMove(ResetPosition: true, _camOrigin, null));
             MoveCamera(camera, _camOrigin);
         }
     }

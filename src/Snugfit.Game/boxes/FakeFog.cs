@@ -55,9 +55,9 @@ public sealed class FakeFog : Component
     private bool _completed;
     private readonly List<SceneObject> _found = new();
 
-    protected override void OnCreate() => MessageBusStatic.Bus.Bind<Completed>(OnCompleted);
+    protected override void OnCreate() => Host.Bus.Bind<Completed>(OnCompleted);
 
-    protected override void OnDestroy() => MessageBusStatic.Bus.UnBind<Completed>(OnCompleted);
+    protected override void OnDestroy() => Host.Bus.UnBind<Completed>(OnCompleted);
 
     protected override void OnStart()
     {

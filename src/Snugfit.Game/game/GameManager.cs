@@ -20,7 +20,7 @@ public sealed class GameManager : Component
 
     protected override void OnCreate()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.Bind<Continue>(OnContinue);
         bus.Bind<Restart>(OnRestart);
         bus.Bind<Start>(OnGameStart);
@@ -30,7 +30,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.UnBind<Continue>(OnContinue);
         bus.UnBind<Restart>(OnRestart);
         bus.UnBind<Start>(OnGameStart);

@@ -53,10 +53,10 @@ public sealed class LevelHandler : Component
         _gm = Host.FindFirst<GameManager>();
         _thrower = Host.FindFirst<ObjectThrower>();
         SetBoxReferences();
-        MessageBusStatic.Bus.Bind<NextBox>(OnNextBox);
+        Host.Bus.Bind<NextBox>(OnNextBox);
     }
 
-    protected override void OnDestroy() => MessageBusStatic.Bus.UnBind<NextBox>(OnNextBox);
+    protected override void OnDestroy() => Host.Bus.UnBind<NextBox>(OnNextBox);
 
     protected override void OnStart() => Host.FindAll(_objects);
 
@@ -90,13 +90,13 @@ public sealed class LevelHandler : Component
             _finishCheckRunning = true;
             StartTimer(FinishCheckDelaySeconds, () =>
             {
-                if (_finishCheckRunning) MessageBusStatic.Bus.Send(new FinishCheck(Cancel: false));
+                if (_finishCheckRunning) Host.Bus.Send(new FinishCheck(Cancel: false));
             });
         }
         else if (_finishCheckRunning)
         {
             _finishCheckRunning = false;
-            MessageBusStatic.Bus.Send(new FinishCheck(Cancel: true));
+            Host.Bus.Send(new FinishCheck(Cancel: true));
         }
     }
 
@@ -170,7 +170,7 @@ public sealed class LevelHandler : Component
             .OnComplete(() =>
             {
                 _currentBox = _newBox;
-                MessageBusStatic.Bus.Send(new BoxArrived(_currentBox!));
+                Host.Bus.Send(new BoxArrived(_currentBox!));
                 SetBoxReferences();
             });
     }

@@ -37,13 +37,13 @@ public sealed class LevelLoader : Component
             return;
         }
         Host.Log.Info("There's level in scene. Don't load using LevelLoader");
-        LevelLoaded(placed, Progression.Load().CurrentLevel);
+        LevelLoaded(placed, Progression.Load(Host).CurrentLevel);
     }
 
     /// <summary>Clones the template of the saved level index and lays its objects into the tray.</summary>
     public void SceneLoader()
     {
-        var n = Progression.Load().CurrentLevel;
+        var n = Progression.Load(Host).CurrentLevel;
         var t = TutorialLevelPrefabs.Count;
         try
         {
@@ -90,7 +90,7 @@ public sealed class LevelLoader : Component
 
         foreach (var obj in priority) MoveIntoTray(obj, swipeArea.Transform);
         foreach (var obj in others) MoveIntoTray(obj, swipeArea.Transform);
-        MessageBusStatic.Bus.Send(new GameEvents.LevelLoaded());
+        Host.Bus.Send(new GameEvents.LevelLoaded());
     }
 
     private Template RegularTemplate(int regularIndex)

@@ -2,19 +2,22 @@ using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Storage;
 
 namespace SaveData;
 
 /// <summary>
-/// Loads and saves a plain record in the persistent store: under the record type's simple name,
-/// as compact JSON with one member per public field, in declaration order
-/// (<c>{"CurrentLevel":3}</c>). Nothing is cached: every <see cref="Load"/> reads the store afresh.
+/// Loads and saves a plain record in a host's persistent store: under the record type's simple
+/// name, as compact JSON with one member per public field, in declaration order
+/// (<c>{"CurrentLevel":3}</c>). Each host has a store of its own, so two hosts in one process never
+/// see each other's records. Nothing is cached: every <see cref="Load"/> reads the store afresh.
 /// <para>Text under the key that cannot be read back as a <typeparamref name="T"/> (not JSON, not
 /// an object, a value of the wrong type, or values the record rejects through
 /// <see cref="IValidatedRecord"/>) is moved aside to "{key}.invalid" (or ".invalid.2" and so on),
-/// a warning says where, and a new record is returned; so nothing is lost and later loads are quiet.</para>
+/// a warning in the host's log says where, and a new record is returned; so nothing is lost and
+/// later loads are quiet.</para>
 /// </summary>
 public abstract class SaveDataBase<T> where T : SaveDataBase<T>, new()
 {
@@ -30,14 +33,15 @@ public abstract class SaveDataBase<T> where T : SaveDataBase<T>, new()
     {
     }
 
-    /// <summary>A new record read from the store; a new default record when nothing (or an empty text) is stored.</summary>
-    public static T Load()
+    /// <summary>A new record read from <paramref name="host"/>'s store; a new default record when nothing (or an empty text) is stored.</summary>
+    public static T Load(Host host)
     {
-        var (store, log) = SaveStorage.Require();
+        ArgumentNullException.ThrowIfNull(host);
+        var store = host.Store;
         var key = typeof(T).Name;
         if (IsStoredAsNumber(store, key, out var number))
         {
-            MoveAside(store, log, key, $"it holds the number {number}, not JSON text", keep: aside => store.SetInt(aside, number));
+            MoveAside(store, host.Log, key, $"it holds the number {number}, not JSON text", keep: aside => store.SetInt(aside, number));
             return new T();
         }
 
@@ -45,15 +49,16 @@ public abstract class SaveDataBase<T> where T : SaveDataBase<T>, new()
         if (string.IsNullOrEmpty(text)) return new T();
         var (record, problem) = Parse(text);
         if (record is not null) return record;
-        MoveAside(store, log, key, problem!, keep: aside => store.SetString(aside, text));
+        MoveAside(store, host.Log, key, problem!, keep: aside => store.SetString(aside, text));
         return new T();
     }
 
-    /// <summary>Stores <paramref name="data"/> under its key, replacing what was there, and writes the store to the device at once.</summary>
-    public static void Save(T data)
+    /// <summary>Stores <paramref name="data"/> under its key in <paramref name="host"/>'s store, replacing what was there, and writes the store to the device at once.</summary>
+    public static void Save(Host host, T data)
     {
+        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(data);
-        var (store, _) = SaveStorage.Require();
+        var store = host.Store;
         store.SetString(typeof(T).Name, JsonSerializer.Serialize(data, s_json));
         store.Save();
     }

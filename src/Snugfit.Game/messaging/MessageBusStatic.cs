@@ -1,9 +1,17 @@
+using Snugfit.Engine.Hosting;
+
 namespace Snugfit.Game.Messaging;
 
-/// <summary>The one bus that every component of the game uses. It lives for the whole process and survives scene reloads.</summary>
+/// <summary>
+/// Where the game's components find their bus: <c>Host.Bus</c>, as they find the host's log or
+/// timers. Each host has one bus, made at its first read and kept for the life of the host, so it
+/// survives scene reloads; two hosts in one process never hear each other's messages.
+/// </summary>
 public static class MessageBusStatic
 {
-    private static MessageBus? _busInstance;
-
-    public static MessageBus Bus => _busInstance ??= new MessageBus();
+    extension(Host host)
+    {
+        /// <summary>The bus of this host; the first read makes it.</summary>
+        public MessageBus Bus => host.Services.Get<MessageBus>();
+    }
 }

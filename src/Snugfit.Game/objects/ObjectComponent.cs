@@ -108,7 +108,7 @@ public class ObjectComponent : Component
             _rb2d.FreezeRotation = true;
             SetBodyRotation(startRotation);
         }
-        MessageBusStatic.Bus.Send(new ObjectPicked(this, IsPicked: true, IsReturned: false));
+        Host.Bus.Send(new ObjectPicked(this, IsPicked: true, IsReturned: false));
     }
 
     /// <summary>The object was let go in the play area. It still counts as taken from the tray.</summary>
@@ -124,7 +124,7 @@ public class ObjectComponent : Component
         InBox = false;
         _picked = false;
         if (_rb2d is not null) _rb2d.FreezeRotation = false;
-        MessageBusStatic.Bus.Send(new ObjectPicked(this, IsPicked: false, IsReturned: true));
+        Host.Bus.Send(new ObjectPicked(this, IsPicked: false, IsReturned: true));
     }
 
     /// <summary>Carries the object with <paramref name="parent"/> (a box), keeping its world placement.</summary>

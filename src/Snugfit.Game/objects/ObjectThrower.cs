@@ -127,7 +127,7 @@ public sealed partial class ObjectThrower : Component
         }
         ShowHideDropZone(false);
 
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.Bind<BoxMove>(OnBoxMove);
         bus.Bind<CloseBox>(OnBoxClose);
         bus.Bind<LevelLoaded>(OnLevelLoaded);
@@ -139,7 +139,7 @@ public sealed partial class ObjectThrower : Component
 
     protected override void OnDestroy()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.UnBind<BoxMove>(OnBoxMove);
         bus.UnBind<CloseBox>(OnBoxClose);
         bus.UnBind<LevelLoaded>(OnLevelLoaded);

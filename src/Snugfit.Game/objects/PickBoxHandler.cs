@@ -53,7 +53,7 @@ public sealed class PickBoxHandler : Component
 
     protected override void OnCreate()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.Bind<ObjectPicked>(OnObjectPicked);
         bus.Bind<LevelLoaded>(OnLevelLoaded);
         _objectsParent = Host.FindFirst<SwipeAreaComponent>()?.Transform;
@@ -62,7 +62,7 @@ public sealed class PickBoxHandler : Component
 
     protected override void OnDestroy()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.UnBind<ObjectPicked>(OnObjectPicked);
         bus.UnBind<LevelLoaded>(OnLevelLoaded);
     }

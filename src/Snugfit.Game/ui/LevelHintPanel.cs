@@ -18,10 +18,10 @@ public sealed class LevelHintPanel : Component
     protected override void OnCreate()
     {
         Panel?.SetActive(false);
-        MessageBusStatic.Bus.Bind<LevelLoaded>(OnLevelLoaded);
+        Host.Bus.Bind<LevelLoaded>(OnLevelLoaded);
     }
 
-    protected override void OnDestroy() => MessageBusStatic.Bus.UnBind<LevelLoaded>(OnLevelLoaded);
+    protected override void OnDestroy() => Host.Bus.UnBind<LevelLoaded>(OnLevelLoaded);
 
     public void OnLevelLoaded(LevelLoaded message)
     {

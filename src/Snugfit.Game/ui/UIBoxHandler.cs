@@ -59,7 +59,7 @@ public sealed class UIBoxHandler : Component
 
     protected override void OnCreate()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.Bind<BoxArrived>(OnBoxArrived);
         bus.Bind<BoxMove>(OnBoxMove);
         bus.Bind<CanFinish>(OnCanFinishLevel);
@@ -73,7 +73,7 @@ public sealed class UIBoxHandler : Component
 
     protected override void OnDestroy()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.UnBind<BoxArrived>(OnBoxArrived);
         bus.UnBind<BoxMove>(OnBoxMove);
         bus.UnBind<CanFinish>(OnCanFinishLevel);
@@ -142,13 +142,13 @@ public sealed class UIBoxHandler : Component
         if (full) PlayBoxCloseEffect(1f);
         box.IsFull = full;
         // This component's own handler hides the button and forgets the box before the send returns.
-        MessageBusStatic.Bus.Send(new BoxMove(ResetPosition: true, Vector3.Zero, box.SceneObject));
+        Host.Bus.Send(new BoxMove(ResetPosition: true, Vector3.Zero, box.SceneObject));
         if (Stars == 3) FinishLevel();
     }
 
     public void FinishLevelClicked() => FinishLevel();
 
-    public void TryToCloseBoxClicked() => MessageBusStatic.Bus.Send(new CloseBox(Box: null, GoodFit: false));
+    public void TryToCloseBoxClicked() => Host.Bus.Send(new CloseBox(Box: null, GoodFit: false));
 
     public void OnCloseFailPressed() => CurrentBox?.CloseFail();
 
@@ -171,9 +171,9 @@ public sealed class UIBoxHandler : Component
     {
         _finished = true;
         var stars = Stars;
-        MessageBusStatic.Bus.Send(new Completed(Progression.Load().CurrentLevel, stars));
+        Host.Bus.Send(new Completed(Progression.Load(Host).CurrentLevel, stars));
         if (CurrentBox is { IsFront: true } box)
-            MessageBusStatic.Bus.Send(new BoxMove(ResetPosition: true, Vector3.Zero, box.SceneObject));
+            Host.Bus.Send(new BoxMove(ResetPosition: true, Vector3.Zero, box.SceneObject));
         NextBoxBtn!.SetActive(false);
         FinishLevelBtn?.SetActive(false);
         Host.FindFirst<StarFinish>()?.Finish(Stars);

@@ -44,14 +44,14 @@ public sealed class UIFinishCounter : Component
     {
         TimerImage!.FillAmount = 0f;
         TimerImage.SceneObject.SetActive(false);
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.Bind<FinishCheck>(OnFinishCheck);
         bus.Bind<Completed>(OnCompleted);
     }
 
     protected override void OnDestroy()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.UnBind<FinishCheck>(OnFinishCheck);
         bus.UnBind<Completed>(OnCompleted);
     }
@@ -64,12 +64,12 @@ public sealed class UIFinishCounter : Component
             _running = false;
             _elapsed = 0f;
             HideTimer();
-            MessageBusStatic.Bus.Send(new CanFinish(Cancel: true));
+            Host.Bus.Send(new CanFinish(Cancel: true));
             return;
         }
         // A repeated start does not restart the count; once the level is over nothing starts.
         if (_running || _levelOver) return;
-        MessageBusStatic.Bus.Send(new CanFinish(Cancel: false));
+        Host.Bus.Send(new CanFinish(Cancel: false));
         _running = true;
         if (ShowTimer)
         {
@@ -104,9 +104,9 @@ public sealed class UIFinishCounter : Component
 
         // Time is up: the full timer stays on screen behind the completion screen.
         _running = false;
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.Send(new CloseBox(Box: null, GoodFit: true));
-        bus.Send(new Completed(Progression.Load().CurrentLevel, Stars: 0));
+        bus.Send(new Completed(Progression.Load(Host).CurrentLevel, Stars: 0));
     }
 
     private void HideTimer()

@@ -47,7 +47,7 @@ public sealed class UIHandler : Component
         GamePlayScreen!.SetActive(true);
         FailureScreen!.SetActive(false);
         CompleteScreen!.SetActive(false);
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.Bind<Start>(OnStart);
         bus.Bind<Failed>(OnFailure);
         bus.Bind<Completed>(OnComplete);
@@ -55,7 +55,7 @@ public sealed class UIHandler : Component
 
     protected override void OnDestroy()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.UnBind<Start>(OnStart);
         bus.UnBind<Failed>(OnFailure);
         bus.UnBind<Completed>(OnComplete);
@@ -65,7 +65,7 @@ public sealed class UIHandler : Component
 
     protected override void OnUpdate()
     {
-        if (Host.Input.IsKeyPressed(Key.R)) MessageBusStatic.Bus.Send(new Restart(SavedLevel()));
+        if (Host.Input.IsKeyPressed(Key.R)) Host.Bus.Send(new Restart(SavedLevel()));
     }
 
     /// <summary>Writes "LEVEL n" into the caption, n the saved level plus one. Once: every level is a fresh scene.</summary>
@@ -85,21 +85,21 @@ public sealed class UIHandler : Component
     /// </summary>
     public void OnComplete(Completed message)
     {
-        var progression = Progression.Load();
+        var progression = Progression.Load(Host);
         // The last index stays put: one more would wrap to a negative index, which no load accepts,
         // and the player would be sent back to the first level.
         if (progression.CurrentLevel < int.MaxValue) progression.CurrentLevel++;
-        Progression.Save(progression);
+        Progression.Save(Host, progression);
         CompleteScreen!.SetActive(true);
         Host.FindFirst<FakeFog>()?.HideSelectBox();
         Host.FindFirst<UIProgressHandler>()?.ProgressPanel?.SetActive(false);
     }
 
-    public void OnStartClicked() => MessageBusStatic.Bus.Send(new Start(SavedLevel()));
+    public void OnStartClicked() => Host.Bus.Send(new Start(SavedLevel()));
 
-    public void OnRestartClicked() => MessageBusStatic.Bus.Send(new Restart(SavedLevel()));
+    public void OnRestartClicked() => Host.Bus.Send(new Restart(SavedLevel()));
 
-    public void OnContinueClicked() => MessageBusStatic.Bus.Send(new Continue());
+    public void OnContinueClicked() => Host.Bus.Send(new Continue());
 
     /// <summary>
     /// Lights the first <paramref name="count"/> star places one by one, half a second apart,
@@ -116,7 +116,7 @@ public sealed class UIHandler : Component
         }
     }
 
-    private static int SavedLevel() => Progression.Load().CurrentLevel;
+    private int SavedLevel() => Progression.Load(Host).CurrentLevel;
 
     protected override string? CheckSettings()
     {

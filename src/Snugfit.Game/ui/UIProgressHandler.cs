@@ -52,14 +52,14 @@ public sealed class UIProgressHandler : Component
 
     protected override void OnCreate()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.Bind<Start>(OnStart);
         bus.Bind<Completed>(OnCompleted);
     }
 
     protected override void OnDestroy()
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = Host.Bus;
         bus.UnBind<Start>(OnStart);
         bus.UnBind<Completed>(OnCompleted);
     }

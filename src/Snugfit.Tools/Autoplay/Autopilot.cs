@@ -32,7 +32,7 @@ public sealed class Autopilot : IInputSource, IDisposable
     {
         _host = host;
         LevelLimit = levelLimit;
-        MessageBusStatic.Bus.Bind<Completed>(OnCompleted);
+        _host.Bus.Bind<Completed>(OnCompleted);
     }
 
     /// <summary>Levels to complete before the bot puts its finger down; null plays on.</summary>
@@ -51,7 +51,7 @@ public sealed class Autopilot : IInputSource, IDisposable
         frame.PrimaryDown = _last.Down;
     }
 
-    public void Dispose() => MessageBusStatic.Bus.UnBind<Completed>(OnCompleted);
+    public void Dispose() => _host.Bus.UnBind<Completed>(OnCompleted);
 
     private void OnCompleted(Completed message)
     {
@@ -97,8 +97,8 @@ public sealed class Autopilot : IInputSource, IDisposable
                 level = new LevelPlay(_host, levelRoot);
                 // Hear Completed after the new scene's own handlers, the one that saves the level
                 // among them, so that "level N completed" is written only once level N is saved.
-                MessageBusStatic.Bus.UnBind<Completed>(OnCompleted);
-                MessageBusStatic.Bus.Bind<Completed>(OnCompleted);
+                _host.Bus.UnBind<Completed>(OnCompleted);
+                _host.Bus.Bind<Completed>(OnCompleted);
             }
             foreach (var step in level.NextMove(this)) yield return step;
         }

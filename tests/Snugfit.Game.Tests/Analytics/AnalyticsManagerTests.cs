@@ -3,44 +3,41 @@ using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services.Analytics;
 using Snugfit.Game.Analytics;
-using Snugfit.Game.Messaging;
-using Snugfit.Game.Tests.DeviceAdaptation;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Analytics;
 
-[Collection(SharedGameState.Name)]
 public sealed class AnalyticsManagerTests : IDisposable
 {
-    private readonly SceneHost _scene = new();
+    private readonly GameTestHost _game = new(new TestContent(), inMemoryStore: true);
     private readonly RecordingAnalytics _analytics = new();
     private readonly RecordingAttribution _attribution = new();
 
     public AnalyticsManagerTests()
     {
-        _scene.Scene("services", """{ "objects": [ { "name": "Analytics", "components": { "AnalyticsManager": {} } } ] }""");
-        _scene.Scene("other", """{ "objects": [ { "name": "Other" } ] }""");
+        _game.Content.Scene("services", """{ "objects": [ { "name": "Analytics", "components": { "AnalyticsManager": {} } } ] }""");
+        _game.Content.Scene("other", """{ "objects": [ { "name": "Other" } ] }""");
         // The start-up arrangement: the services under a root that exists once per run.
-        _scene.Scene("boot", """
+        _game.Content.Scene("boot", """
             { "objects": [ { "name": "Services", "components": { "PersistentRoot": { "Id": "services" } }, "children": [
                 { "name": "Analytics", "components": { "AnalyticsManager": {} } },
                 { "name": "Attribution", "components": { "AttributionStartup": {} } } ] } ] }
             """);
     }
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private Host Open()
     {
-        var host = _scene.Open(inMemoryStore: true);
+        var host = _game.Host;
         host.Analytics = _analytics;
         host.Attribution = _attribution;
         return host;
     }
 
-    private static void Send(string message, int level)
+    private void Send(string message, int level)
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = _game.Bus;
         switch (message)
         {
             case nameof(Start): bus.Send(new Start(level)); break;
@@ -101,7 +98,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         var host = Open();
         host.Scenes.LoadNow("services");
         host.Destroy(host.FindFirst<AnalyticsManager>()!.SceneObject);
-        _scene.RunFrames(1);
+        _game.RunFrames(1);
 
         Send(nameof(Start), 0);
         Send(nameof(Completed), 0);
@@ -118,7 +115,7 @@ public sealed class AnalyticsManagerTests : IDisposable
         host.Scenes.LoadNow("other");
         host.Scenes.LoadNow("boot");
         host.Scenes.LoadNow("boot", LoadSceneMode.Additive);
-        _scene.RunFrames(1);
+        _game.RunFrames(1);
 
         Send(nameof(Completed), 0);
 

@@ -1,24 +1,22 @@
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Services;
-using Snugfit.Game.Tests.DeviceAdaptation;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Analytics;
 
-[Collection(SharedGameState.Name)]
 public sealed class AttributionStartupTests : IDisposable
 {
-    private readonly SceneHost _scene = new();
+    private readonly GameTestHost _game = new(new TestContent(), inMemoryStore: true);
     private readonly RecordingAttribution _attribution = new();
 
     public AttributionStartupTests() =>
-        _scene.Scene("attribution", """{ "objects": [ { "name": "Attribution", "components": { "AttributionStartup": {} } } ] }""");
+        _game.Content.Scene("attribution", """{ "objects": [ { "name": "Attribution", "components": { "AttributionStartup": {} } } ] }""");
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private Host Start()
     {
-        var host = _scene.Open(inMemoryStore: true);
+        var host = _game.Host;
         host.Attribution = _attribution;
         host.Scenes.LoadNow("attribution");
         return host;
@@ -31,13 +29,13 @@ public sealed class AttributionStartupTests : IDisposable
         Assert.Equal(["Initialize"], _attribution.Calls);
 
         _attribution.CompleteInitialization(succeeded: true);
-        _scene.RunFrames(60);
+        _game.RunFrames(60);
 
         Assert.Equal(
             ["Initialize", "AdvertiserTracking True", "AdvertiserIdCollection True", "AutoLogAppEvents True", "ActivateApp", "Event app_activated - -"],
             _attribution.Calls);
         // The optional network-attribution registration is left out, so no timed call warns of a missing operation.
-        Assert.Empty(_scene.LogLines.At(LogLevel.Warning));
+        Assert.Empty(_game.LogLines.At(LogLevel.Warning));
     }
 
     [Fact]
@@ -46,7 +44,7 @@ public sealed class AttributionStartupTests : IDisposable
         _attribution.IsInitialized = true;
 
         Start();
-        _scene.RunFrames(2);
+        _game.RunFrames(2);
 
         Assert.Equal(["ActivateApp"], _attribution.Calls);
     }
@@ -59,7 +57,7 @@ public sealed class AttributionStartupTests : IDisposable
         _attribution.CompleteInitialization(succeeded: false);
 
         Assert.Equal(["Initialize"], _attribution.Calls);
-        Assert.Equal(["Failed to initialise the attribution service"], _scene.LogLines.At(LogLevel.Info));
+        Assert.Equal(["Failed to initialise the attribution service"], _game.LogLines.At(LogLevel.Info));
     }
 
     [Fact]

@@ -1,20 +1,14 @@
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Services.Analytics;
-using Snugfit.Game.Tests.DeviceAdaptation;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Analytics;
 
-[Collection(SharedGameState.Name)]
-public sealed class DefaultAttributionTests : IDisposable
+public sealed class DefaultAttributionTests
 {
-    private readonly SceneHost _scene = new();
-
-    public void Dispose() => _scene.Dispose();
-
-    private string[] JournalKinds()
+    private static string[] JournalKinds(GameTestHost game)
     {
-        var file = Path.Combine(_scene.DataPath, SnugfitGame.App.ServiceJournalFile);
+        var file = Path.Combine(game.DataPath!, SnugfitGame.App.ServiceJournalFile);
         if (!File.Exists(file)) return [];
         return File.ReadAllLines(file)
             .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement)
@@ -26,28 +20,28 @@ public sealed class DefaultAttributionTests : IDisposable
     [Fact]
     public void The_start_up_completes_on_the_next_frame_through_the_callback()
     {
-        _scene.Scene("attribution", """{ "objects": [ { "name": "Attribution", "components": { "AttributionStartup": {} } } ] }""");
-        var host = _scene.Open();
-        host.Scenes.LoadNow("attribution");
+        using var game = GameTestHost.OnScene("""{ "name": "Attribution", "components": { "AttributionStartup": {} } }""", "attribution");
+        var host = game.Host;
         Assert.False(host.Attribution.IsInitialized);
-        Assert.Empty(JournalKinds());
+        Assert.Empty(JournalKinds(game));
 
-        _scene.RunFrames(1);
+        game.RunFrames(1);
 
         var attribution = Assert.IsType<JournalAttributionService>(host.Attribution);
         Assert.True(attribution.IsInitialized);
         Assert.True(attribution.AdvertiserTrackingEnabled && attribution.AdvertiserIdCollectionEnabled && attribution.AutoLogAppEventsEnabled);
-        Assert.Equal(["attribution initialize", "attribution activate-app", "attribution app-event app_activated"], JournalKinds());
+        Assert.Equal(["attribution initialize", "attribution activate-app", "attribution app-event app_activated"], JournalKinds(game));
     }
 
     [Fact]
     public void A_call_made_during_a_frame_is_answered_once_in_the_next_frame()
     {
-        var host = _scene.Open(inMemoryStore: true);
+        using var game = new GameTestHost(contentRoot: null, inMemoryStore: true);
+        var host = game.Host;
         // The second call comes from a component that updates before the service's own callbacks do.
         var caller = host.CreateObject("Caller").AddComponent<InitializeInUpdates>();
 
-        _scene.RunFrames(6);
+        game.RunFrames(6);
 
         Assert.Equal([1L, 3L], caller.CalledInFrames);
         Assert.Equal([2L, 4L], caller.AnsweredInFrames);
@@ -57,14 +51,15 @@ public sealed class DefaultAttributionTests : IDisposable
     [Fact]
     public void A_callback_that_fails_is_logged_and_does_not_stop_the_others()
     {
-        var host = _scene.Open(inMemoryStore: true);
+        using var game = new GameTestHost(contentRoot: null, inMemoryStore: true);
+        var host = game.Host;
         var answered = 0;
         host.Attribution.Initialize(() => throw new InvalidOperationException("boom"), null);
         host.Attribution.Initialize(() => answered++, null);
 
-        _scene.RunFrames(2);
+        game.RunFrames(2);
 
         Assert.Equal(1, answered);
-        Assert.True(_scene.Logged(LogLevel.Error, "boom"));
+        Assert.True(game.LogLines.Contains(LogLevel.Error, "boom"));
     }
 }

@@ -3,20 +3,17 @@ using GameEvents;
 using Snugfit.Engine.Animation;
 using Snugfit.Engine.Physics2D;
 using Snugfit.Game.Boxes;
-using Snugfit.Game.Messaging;
-using Snugfit.Game.Objects;
 using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Boxes;
 
-[Collection(SharedGameState.Name)]
 public sealed class BoxComponentTests : IDisposable
 {
     private const string GameManager = """{ "name": "GameManager", "components": { "GameManager": {} } }""";
 
     private readonly PlayFixture _fixture = new PlayFixture(new FixtureScene { ExtraObjects = GameManager }).WithBoxes(mover: false);
-    private PlayHost? _play;
+    private GameTestHost? _play;
 
     public void Dispose()
     {
@@ -24,23 +21,23 @@ public sealed class BoxComponentTests : IDisposable
         _fixture.Dispose();
     }
 
-    private PlayHost Play => _play ?? throw new InvalidOperationException("no level loaded");
+    private GameTestHost Play => _play ?? throw new InvalidOperationException("no level loaded");
 
-    private PlayHost Load(params string[] children)
+    private GameTestHost Load(params string[] children)
     {
         _fixture.Level("level", "\"RandomizeObjectsOrder\": false", children);
-        _play = new PlayHost(_fixture.ContentRoot);
+        _play = new GameTestHost(_fixture.ContentRoot);
         _play.Load();
         return _play;
     }
 
-    private BoxComponent Box(string name = "Box") => Play.Host.FindAll<BoxComponent>().Single(b => b.Name == name);
+    private BoxComponent Box(string name = "Box") => Play.Box(name);
 
     private void Place(string name, float x, float y) => BoxTestContent.PlaceBody(Play.Object(name), x, y);
 
     private void Remove(string name) => BoxTestContent.PlaceBody(Play.Object(name), 30, 30);
 
-    private static void StartPlaying() => MessageBusStatic.Bus.Send(new Start(0));
+    private void StartPlaying() => Play.Send(new Start(0));
 
     [Theory]
     [InlineData(new[] { 5, 4, 3 }, 0.5f, true)]
@@ -193,7 +190,7 @@ public sealed class BoxComponentTests : IDisposable
     {
         Load(BoxTestContent.BoxAt("Left", -5, 0), BoxTestContent.BoxAt("Right", 5, 0));
 
-        MessageBusStatic.Bus.Send(new CloseBox(named is null ? null : Box(named), goodFit));
+        Play.Send(new CloseBox(named is null ? null : Box(named), goodFit));
 
         Assert.Equal(left, Reaction(Box("Left")));
         Assert.Equal(right, Reaction(Box("Right")));

@@ -6,7 +6,6 @@ using Snugfit.Engine.Physics2D;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
 using Snugfit.Game.Boxes;
-using Snugfit.Game.Messaging;
 using Snugfit.Game.Objects;
 using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
@@ -18,30 +17,26 @@ namespace Snugfit.Game.Tests.Boxes;
 /// The real game scene with saved level 0 (the first tutorial: one small box of seven blocks and
 /// the square, the domino and the cube), played headless with scripted taps and drags.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class BoxGameSceneTests : IDisposable
 {
-    private const float Frame = PlayHost.FrameSeconds;
+    private const float Frame = GameTestHost.FrameSeconds;
 
-    private readonly PlayHost _play = new(RepositoryContent.Folder, savedLevel: 0);
-    private readonly MessageRecorder<BoxArrived> _arrivals = new();
+    private readonly GameTestHost _play = GameTestHost.OnGameContent(savedLevel: 0);
     private readonly List<(FinishCheck Message, float At)> _checks = new();
 
     public BoxGameSceneTests()
     {
+        _play.Messages.Hear<BoxArrived>();
         _play.Load("game");
         // These tests follow the box through packing and sending back; the finish countdown, which
         // would end the level 1.5 s after the last drop, is the UI's and is tested there.
         _play.Find<UIFinishCounter>().Enabled = false;
-        MessageBusStatic.Bus.Bind<FinishCheck>(OnFinishCheck);
+        _play.Bus.Bind<FinishCheck>(OnFinishCheck);
     }
 
-    public void Dispose()
-    {
-        MessageBusStatic.Bus.UnBind<FinishCheck>(OnFinishCheck);
-        _arrivals.Dispose();
-        _play.Dispose();
-    }
+    public void Dispose() => _play.Dispose();
+
+    private IEnumerable<BoxArrived> Arrivals => _play.Messages.Of<BoxArrived>();
 
     private BoxComponent Box => _play.Find<BoxComponent>();
     private LevelHandler Handler => _play.Find<LevelHandler>();
@@ -52,12 +47,7 @@ public sealed class BoxGameSceneTests : IDisposable
 
     private void OnFinishCheck(FinishCheck message) => _checks.Add((message, Now));
 
-    private void Tap(Vector3 world)
-    {
-        var pixel = _play.PixelOf(world);
-        _play.Pointer.PressAt(pixel.X, pixel.Y).Hold(1).Release();
-        _play.PlayScript();
-    }
+    private void Tap(Vector3 world) => _play.Tap(world, holdFrames: 1);
 
     /// <summary>Places a waiting object's body at (x, y) of the front box's inside, from its middle.</summary>
     private void ScriptDrop(string name, float x, float y, float settleSeconds = 1f)
@@ -90,7 +80,7 @@ public sealed class BoxGameSceneTests : IDisposable
     /// <summary>Starts, taps the box in and packs the square and the domino.</summary>
     private void StartAndPackTwo()
     {
-        MessageBusStatic.Bus.Send(new Start(0));
+        _play.Send(new Start(0));
         Tap(Box.Transform.Position);
         _play.RunSeconds(1.2f);
         foreach (var (name, x, y) in s_drops[..2])
@@ -107,15 +97,15 @@ public sealed class BoxGameSceneTests : IDisposable
         Assert.Equal("Shut", Flaps.CurrentStateName);
         Assert.True(box.Transform.Find("Look/Front")!.SceneObject.ActiveSelf);
 
-        MessageBusStatic.Bus.Send(new Start(0));
+        _play.Send(new Start(0));
         Tap(waitingAt);
         _play.RunFrames(30);
         Assert.Equal("Open", Flaps.CurrentStateName);
         Assert.False(box.Transform.Find("Look/Front")!.SceneObject.ActiveSelf);
-        Assert.Empty(_arrivals.Heard);
+        Assert.Empty(Arrivals);
 
         _play.RunSeconds(1f);
-        Assert.Same(box, Assert.Single(_arrivals.Heard).Box);
+        Assert.Same(box, Assert.Single(Arrivals).Box);
         Assert.True(box.IsFront);
         Assert.Equal(ActivePosition, box.Transform.Position);
         Assert.NotEqual(waitingAt, ActivePosition);
@@ -168,7 +158,7 @@ public sealed class BoxGameSceneTests : IDisposable
 
         // As the next-box control does: a box of 0.99 or more leaves full.
         box.IsFull = true;
-        MessageBusStatic.Bus.Send(new BoxMove(ResetPosition: true, Vector3.Zero, box.SceneObject));
+        _play.Send(new BoxMove(ResetPosition: true, Vector3.Zero, box.SceneObject));
         _play.RunFrames(13);
         Assert.False(box.IsFront);
         Assert.Equal(3, box.ObjectsInside);
@@ -195,7 +185,7 @@ public sealed class BoxGameSceneTests : IDisposable
         Assert.Equal(["BlockI2", "BlockO", "Cube"], _play.Tray.GetObjects().Select(o => o.Name).Order());
         Assert.All(objects, o => Assert.False(o.InBox || o.IsPicked()));
         Assert.All(objects, o => Assert.True(o.Object3D!.ActiveSelf));
-        Assert.Single(_arrivals.Heard);
+        Assert.Single(Arrivals);
 
         _play.RunSeconds(1.2f);
         Assert.False(box.IsFull);
@@ -216,7 +206,7 @@ public sealed class BoxGameSceneTests : IDisposable
         static bool AtRest(Transform t) => MathF.Abs(Quaternion.Dot(t.LocalRotation, Quaternion.Identity)) > 1 - 1e-6f && t.LocalScale == Vector3.One;
 
         // The close control while the box waits shut: it shudders and stays shut.
-        MessageBusStatic.Bus.Send(new CloseBox(null, GoodFit: false));
+        _play.Send(new CloseBox(null, GoodFit: false));
         _play.RunFrames(6);
         Assert.Equal("FailShut", Flaps.CurrentStateName);
         Assert.False(AtRest(look));
@@ -243,7 +233,7 @@ public sealed class BoxGameSceneTests : IDisposable
         Assert.Equal(110f, Turn(leftFlap), 1e-3f);
 
         // A good fit at the end of the countdown shuts it, and its front shows again.
-        MessageBusStatic.Bus.Send(new CloseBox(null, GoodFit: true));
+        _play.Send(new CloseBox(null, GoodFit: true));
         _play.RunFrames(2);
         Assert.Equal("Closing", Flaps.CurrentStateName);
         Assert.False(front.ActiveSelf);
@@ -261,8 +251,7 @@ public sealed class BoxGameSceneTests : IDisposable
         var camera = _play.Camera.Transform.Position;
         Assert.Equal(new Vector3(0, 0, -17), camera, new ApproxVector3(1e-4f));
 
-        _play.Pointer.Key(Key.X);
-        _play.PlayScript();
+        _play.PressKey(Key.X);
         _play.RunSeconds(1.2f);
 
         Assert.Equal(camera, _play.Camera.Transform.Position, new ApproxVector3(1e-4f));

@@ -1,7 +1,5 @@
 using GameEvents;
 using Snugfit.Game.Boxes;
-using Snugfit.Game.Messaging;
-using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Boxes;
@@ -10,21 +8,18 @@ namespace Snugfit.Game.Tests.Boxes;
 /// Pieces let go over the first tutorial's box: one across a wall does not stay on the rim but goes
 /// to the side its middle is on; one let go between columns lines up with them as it falls.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class BoxGuideTests : IDisposable
 {
-    private readonly PlayHost _play = new(RepositoryContent.Folder, savedLevel: 0);
+    private readonly GameTestHost _play = GameTestHost.OnGameContent(savedLevel: 0);
 
     public void Dispose() => _play.Dispose();
 
     private BoxComponent BringTheBoxIn()
     {
         _play.Load("game");
-        MessageBusStatic.Bus.Send(new Start(0));
+        _play.Send(new Start(0));
         var box = _play.Find<BoxComponent>();
-        var tap = _play.PixelOf(box.Transform.Position);
-        _play.Pointer.PressAt(tap.X, tap.Y).Release();
-        _play.PlayScript();
+        _play.Tap(box.Transform.Position);
         _play.RunSeconds(1.5f);
         Assert.True(box.IsFront);
         return box;

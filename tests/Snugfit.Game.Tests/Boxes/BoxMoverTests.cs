@@ -2,25 +2,21 @@ using System.Numerics;
 using GameEvents;
 using Snugfit.Engine.Animation;
 using Snugfit.Engine.Physics2D;
-using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Tweening;
 using Snugfit.Game.Boxes;
-using Snugfit.Game.Messaging;
-using Snugfit.Game.Objects;
 using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Boxes;
 
 /// <summary>Boxes of the test template with their movers and the fog; the active position is (0, 0).</summary>
-[Collection(SharedGameState.Name)]
 public sealed class BoxMoverTests : IDisposable
 {
     private static readonly Vector3 Front = Vector3.Zero;
     private static readonly ApproxVector3 Near = new(1e-4f);
 
     private readonly PlayFixture _fixture = new PlayFixture(new FixtureScene { ExtraObjects = BoxTestContent.Fog }).WithBoxes();
-    private PlayHost? _play;
+    private GameTestHost? _play;
 
     public void Dispose()
     {
@@ -28,22 +24,22 @@ public sealed class BoxMoverTests : IDisposable
         _fixture.Dispose();
     }
 
-    private PlayHost Play => _play ?? throw new InvalidOperationException("no level loaded");
+    private GameTestHost Play => _play ?? throw new InvalidOperationException("no level loaded");
 
-    private PlayHost Load(params string[] children)
+    private GameTestHost Load(params string[] children)
     {
         _fixture.Level("level", "\"RandomizeObjectsOrder\": false", children);
-        _play = new PlayHost(_fixture.ContentRoot);
+        _play = new GameTestHost(_fixture.ContentRoot);
         _play.Load();
         return _play;
     }
 
-    private BoxComponent Box(string name = "Box") => Play.Host.FindAll<BoxComponent>().Single(b => b.Name == name);
+    private BoxComponent Box(string name = "Box") => Play.Box(name);
     private static Animator Anim(BoxComponent box) => box.GetComponent<Animator>()!;
     private static Collider2D Wall(BoxComponent box) => box.Transform.Find("Floor")!.SceneObject.GetComponent<Collider2D>()!;
 
-    private static void Send(BoxComponent box, bool reset) =>
-        MessageBusStatic.Bus.Send(new BoxMove(reset, reset ? Vector3.Zero : Front, box.SceneObject));
+    private void Send(BoxComponent box, bool reset) =>
+        Play.Send(new BoxMove(reset, reset ? Vector3.Zero : Front, box.SceneObject));
 
     private void BringIn(BoxComponent box)
     {
@@ -64,10 +60,10 @@ public sealed class BoxMoverTests : IDisposable
         Load(BoxTestContent.BoxAt("Box", 5, -6), BoxTestContent.BoxAt("Other", -5, -6));
         var box = Box();
 
-        MessageBusStatic.Bus.Send(new BoxMove(false, Front, Box("Other").SceneObject));
-        MessageBusStatic.Bus.Send(new BoxMove(false, Front, null!));
-        MessageBusStatic.Bus.Send(new BoxMove(true, Vector3.Zero, null!));
-        MessageBusStatic.Bus.Send(new CameraMove(false, Vector3.Zero, box.SceneObject));
+        Play.Send(new BoxMove(false, Front, Box("Other").SceneObject));
+        Play.Send(new BoxMove(false, Front, null!));
+        Play.Send(new BoxMove(true, Vector3.Zero, null!));
+        Play.Send(new CameraMove(false, Vector3.Zero, box.SceneObject));
         Play.RunSeconds(1.5f);
 
         Assert.Equal(new Vector3(5, -6, 0), box.Transform.Position);
@@ -83,35 +79,29 @@ public sealed class BoxMoverTests : IDisposable
         var box = Box();
         var arrivals = new List<(BoxComponent Box, bool WasFront, bool WallOn, double At)>();
         void OnArrived(BoxArrived e) => arrivals.Add((e.Box, e.Box.IsFront, Wall(e.Box).Enabled, Play.Host.Time.SceneTime));
-        MessageBusStatic.Bus.Bind<BoxArrived>(OnArrived);
-        try
-        {
-            var sentAt = Play.Host.Time.SceneTime;
-            Send(box, reset: false);
-            Assert.True(Anim(box).GetBool(BoxComponent.MovingParameter));
-            Assert.False(Anim(box).GetBool(BoxComponent.CloseParameter));
-            Assert.True(Play.Find<FakeFog>().selectTuto!.ActiveSelf);
+        Play.Bus.Bind<BoxArrived>(OnArrived);
 
-            Play.RunFrames(6);
-            Assert.Equal(new Vector3(5, -6, 0), box.Transform.Position);
-            Play.RunFrames(30);
-            Assert.Equal(new Vector3(2.5f, -3, 0), box.Transform.Position, Near);
-            Assert.False(Wall(box).Enabled);
-            Assert.Empty(arrivals);
+        var sentAt = Play.Host.Time.SceneTime;
+        Send(box, reset: false);
+        Assert.True(Anim(box).GetBool(BoxComponent.MovingParameter));
+        Assert.False(Anim(box).GetBool(BoxComponent.CloseParameter));
+        Assert.True(Play.Find<FakeFog>().selectTuto!.ActiveSelf);
 
-            Play.RunFrames(30);
-            var arrival = Assert.Single(arrivals);
-            Assert.Same(box, arrival.Box);
-            Assert.False(arrival.WasFront);
-            Assert.True(arrival.WallOn);
-            Assert.Equal(1.1, arrival.At - sentAt, 1e-3);
-            Assert.True(box.IsFront);
-            Assert.Equal(Front, box.Transform.Position);
-        }
-        finally
-        {
-            MessageBusStatic.Bus.UnBind<BoxArrived>(OnArrived);
-        }
+        Play.RunFrames(6);
+        Assert.Equal(new Vector3(5, -6, 0), box.Transform.Position);
+        Play.RunFrames(30);
+        Assert.Equal(new Vector3(2.5f, -3, 0), box.Transform.Position, Near);
+        Assert.False(Wall(box).Enabled);
+        Assert.Empty(arrivals);
+
+        Play.RunFrames(30);
+        var arrival = Assert.Single(arrivals);
+        Assert.Same(box, arrival.Box);
+        Assert.False(arrival.WasFront);
+        Assert.True(arrival.WallOn);
+        Assert.Equal(1.1, arrival.At - sentAt, 1e-3);
+        Assert.True(box.IsFront);
+        Assert.Equal(Front, box.Transform.Position);
     }
 
     [Fact]
@@ -253,7 +243,7 @@ public sealed class BoxMoverTests : IDisposable
         Load(BoxTestContent.BoxAt("At0", 0, -6), BoxTestContent.BoxAt("At3", 3, -6), BoxTestContent.BoxAt("At6", 6, -6), BoxTestContent.BoxAt("Level3", 3, -12));
         var target = Box("At3");
 
-        MessageBusStatic.Bus.Send(new CameraMove(false, new Vector3(3, -6, -17), target.SceneObject));
+        Play.Send(new CameraMove(false, new Vector3(3, -6, -17), target.SceneObject));
         Play.RunFrames(5);
         Assert.Equal(0f, Box("At0").Transform.Position.X);
         Play.RunFrames(31);
@@ -265,12 +255,12 @@ public sealed class BoxMoverTests : IDisposable
         Assert.Equal(3f, target.Transform.Position.X);
 
         // Moves add up until a reset.
-        MessageBusStatic.Bus.Send(new CameraMove(false, new Vector3(3, -6, -17), target.SceneObject));
+        Play.Send(new CameraMove(false, new Vector3(3, -6, -17), target.SceneObject));
         Play.RunSeconds(1.2f);
         Assert.Equal(-10f, Box("At0").Transform.Position.X, 1e-4f);
 
         target.IsFront = true;
-        MessageBusStatic.Bus.Send(new CameraMove(true, Vector3.Zero, null));
+        Play.Send(new CameraMove(true, Vector3.Zero, null));
         Play.RunSeconds(1.2f);
         Assert.Equal(new Vector3(0, -6, 0), Box("At0").Transform.Position, Near);
         Assert.Equal(new Vector3(6, -6, 0), Box("At6").Transform.Position, Near);

@@ -8,7 +8,6 @@ using Snugfit.Game.Tests.Support;
 namespace Snugfit.Game.Tests.Boxes;
 
 /// <summary>The camera handler on a rig where the camera stands, (0, 0, -17), over the boxes' tap triggers; boxes "Left" at (-2, -4) and "Right" at (2, 3).</summary>
-[Collection(SharedGameState.Name)]
 public sealed class CameraHandlerTests : IDisposable
 {
     private const string Rig = """
@@ -19,32 +18,28 @@ public sealed class CameraHandlerTests : IDisposable
     private static readonly ApproxVector3 Near = new(1e-4f);
 
     private readonly PlayFixture _fixture = new PlayFixture(new FixtureScene { ExtraObjects = Rig }).WithBoxes();
-    private readonly PlayHost _play;
-    private readonly MessageRecorder<CameraMove> _moves = new();
+    private readonly GameTestHost _play;
 
     public CameraHandlerTests()
     {
         _fixture.Level("level", "", BoxTestContent.BoxAt("Left", -2, -4), BoxTestContent.BoxAt("Right", 2, 3));
-        _play = new PlayHost(_fixture.ContentRoot);
+        _play = new GameTestHost(_fixture.ContentRoot);
+        _play.Messages.Hear<CameraMove>();
         _play.Load();
     }
 
     public void Dispose()
     {
-        _moves.Dispose();
         _play.Dispose();
         _fixture.Dispose();
     }
 
-    private BoxComponent Box(string name) => _play.Host.FindAll<BoxComponent>().Single(b => b.Name == name);
+    private IEnumerable<CameraMove> Moves => _play.Messages.Of<CameraMove>();
+
+    private BoxComponent Box(string name) => _play.Box(name);
     private Vector3 CameraAt => _play.Camera.Transform.Position;
 
-    private void Press(float x, float y)
-    {
-        var pixel = _play.PixelOf(x, y);
-        _play.Pointer.PressAt(pixel.X, pixel.Y).Release();
-        _play.PlayScript();
-    }
+    private void Press(float x, float y) => _play.Tap(_play.PixelOf(x, y));
 
     [Fact]
     public void A_press_on_a_box_moves_the_camera_to_its_target_after_the_delay_and_the_other_box_steps_aside()
@@ -52,7 +47,7 @@ public sealed class CameraHandlerTests : IDisposable
         var left = Box("Left");
         Press(-2, -4.5f);
 
-        var move = Assert.Single(_moves.Heard);
+        var move = Assert.Single(Moves);
         Assert.False(move.ResetPosition);
         Assert.Equal(new Vector3(-2, -4, -17), move.CamTarget);
         Assert.Same(left.SceneObject, move.Box);
@@ -73,16 +68,15 @@ public sealed class CameraHandlerTests : IDisposable
         Press(0, -0.5f);
         _play.RunSeconds(1.2f);
 
-        Assert.Empty(_moves.Heard);
+        Assert.Empty(Moves);
         Assert.Equal(new Vector3(0, 0, -17), CameraAt);
     }
 
     [Fact]
     public void X_sends_everything_back_to_where_the_camera_started_even_when_nothing_moved()
     {
-        _play.Pointer.Key(Key.X);
-        _play.PlayScript();
-        var reset = Assert.Single(_moves.Heard);
+        _play.PressKey(Key.X);
+        var reset = Assert.Single(Moves);
         Assert.Equal((true, new Vector3(0, 0, -17)), (reset.ResetPosition, reset.CamTarget));
         Assert.Null(reset.Box);
 
@@ -91,8 +85,7 @@ public sealed class CameraHandlerTests : IDisposable
         Assert.Equal(new Vector3(2, 3, -17), CameraAt, Near);
         Assert.Equal(new Vector3(-7, -4, 0), Box("Left").Transform.Position, Near);
 
-        _play.Pointer.Key(Key.X);
-        _play.PlayScript();
+        _play.PressKey(Key.X);
         _play.RunSeconds(1.2f);
         Assert.Equal(new Vector3(0, 0, -17), CameraAt, Near);
         Assert.Equal(new Vector3(-2, -4, 0), Box("Left").Transform.Position, Near);

@@ -2,14 +2,12 @@ using GameEvents;
 using Snugfit.Engine.Rendering;
 using Snugfit.Engine.Scenes;
 using Snugfit.Game.Boxes;
-using Snugfit.Game.Messaging;
 using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Boxes;
 
 /// <summary>The fog with two boxes of the level, each with its hand and full-box marker, and a hand and a marker under no box.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class FakeFogTests : IDisposable
 {
     private const string Loose = """
@@ -17,12 +15,12 @@ public sealed class FakeFogTests : IDisposable
         """;
 
     private readonly PlayFixture _fixture = new PlayFixture(new FixtureScene { ExtraObjects = BoxTestContent.Fog + Loose }).WithBoxes(mover: false);
-    private readonly PlayHost _play;
+    private readonly GameTestHost _play;
 
     public FakeFogTests()
     {
         _fixture.Level("level", "", BoxTestContent.BoxAt("Left", -5, 0), BoxTestContent.BoxAt("Right", 5, 0));
-        _play = new PlayHost(_fixture.ContentRoot);
+        _play = new GameTestHost(_fixture.ContentRoot);
         _play.Load();
     }
 
@@ -37,7 +35,7 @@ public sealed class FakeFogTests : IDisposable
     private SpriteRenderer Bottom => Fog.Bottom!;
     private SceneObject SelectBox => Fog.selectBox!;
     private SceneObject SelectTuto => Fog.selectTuto!;
-    private BoxComponent Box(string name) => _play.Host.FindAll<BoxComponent>().Single(b => b.Name == name);
+    private BoxComponent Box(string name) => _play.Box(name);
     private SceneObject Part(string box, string child) => Box(box).Transform.Find(child)!.SceneObject;
     private SceneObject Scene(string path) => _play.Host.Scenes.ActiveScene.Roots.Single(r => r.Name == path);
 
@@ -54,11 +52,7 @@ public sealed class FakeFogTests : IDisposable
         return changes;
     }
 
-    private void Press()
-    {
-        _play.Pointer.PressAt(270, 480).Release();
-        _play.PlayScript();
-    }
+    private void Press() => _play.Tap(new System.Numerics.Vector2(270, 480));
 
     [Fact]
     public void Before_the_first_frame_the_sprites_are_shown_clear_the_select_hint_shows_and_the_markers_hide()
@@ -179,7 +173,7 @@ public sealed class FakeFogTests : IDisposable
         var colours = (Top.Color, Bottom.Color);
         Assert.True(colours.Item1.A > 0);
 
-        MessageBusStatic.Bus.Send(new Completed(0, 2));
+        _play.Send(new Completed(0, 2));
         Assert.False(SelectBox.ActiveSelf);
 
         // The finish control sends the box in front back right after the completion.

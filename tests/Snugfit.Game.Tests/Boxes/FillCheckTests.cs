@@ -1,6 +1,5 @@
 using System.Numerics;
 using Snugfit.Engine.Content;
-using Snugfit.Engine.Physics2D;
 using Snugfit.Engine.Rendering;
 using Snugfit.Engine.Scenes;
 using Snugfit.Game.Boxes;
@@ -14,18 +13,17 @@ namespace Snugfit.Game.Tests.Boxes;
 /// and two kinematic probe bodies (0.8 squares) that the tests place: one on the objects' layer,
 /// one on the box layer, which neither sensor looks at.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class FillCheckTests : IDisposable
 {
     private const float ProbeHalf = 0.4f;
 
     private readonly PlayFixture _fixture = new(new FixtureScene { ExtraObjects = Sensors() });
-    private readonly PlayHost _play;
+    private readonly GameTestHost _play;
 
     public FillCheckTests()
     {
         _fixture.Crates(0);
-        _play = new PlayHost(_fixture.ContentRoot);
+        _play = new GameTestHost(_fixture.ContentRoot);
         _play.Load();
     }
 
@@ -82,20 +80,13 @@ public sealed class FillCheckTests : IDisposable
     [Fact]
     public void The_line_is_not_ready_before_its_first_count_and_ready_over_an_empty_band()
     {
-        var fresh = new PlayHost(_fixture.ContentRoot);
-        try
-        {
-            fresh.Host.Scenes.LoadNow("play");
-            var line = fresh.Find<FillLineHandler>();
-            Assert.False(line.IsReady());
+        using var fresh = new GameTestHost(_fixture.ContentRoot);
+        fresh.Load("play", frames: 0);
+        var line = fresh.Find<FillLineHandler>();
+        Assert.False(line.IsReady());
 
-            fresh.RunFrames(1);
-            Assert.True(line.IsReady());
-        }
-        finally
-        {
-            fresh.Dispose();
-        }
+        fresh.RunFrames(1);
+        Assert.True(line.IsReady());
     }
 
     [Fact]

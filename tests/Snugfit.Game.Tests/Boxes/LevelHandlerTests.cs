@@ -2,8 +2,6 @@ using System.Numerics;
 using GameEvents;
 using Snugfit.Engine.Services;
 using Snugfit.Game.Boxes;
-using Snugfit.Game.Messaging;
-using Snugfit.Game.Objects;
 using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 
@@ -13,42 +11,37 @@ namespace Snugfit.Game.Tests.Boxes;
 /// A level of the test box at (0, 0) (fill line at y 1, outside check over x 2.5..4.5) with the
 /// level handler on its root, and crates A and B of one block each.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class LevelHandlerTests : IDisposable
 {
     private const string GameManager = """{ "name": "GameManager", "components": { "GameManager": {} } }""";
 
     private readonly PlayFixture _fixture = new PlayFixture(new FixtureScene { ExtraObjects = GameManager }).WithBoxes(mover: false);
     private readonly List<(FinishCheck Message, float At)> _timed = new();
-    private PlayHost? _play;
+    private GameTestHost? _play;
 
-    public LevelHandlerTests()
-    {
-        _fixture.Write("boxes/not-a-box.json", """{ "name": "NotABox" }""");
-        MessageBusStatic.Bus.Bind<FinishCheck>(OnFinishCheck);
-    }
+    public LevelHandlerTests() => _fixture.Write("boxes/not-a-box.json", """{ "name": "NotABox" }""");
 
     public void Dispose()
     {
-        MessageBusStatic.Bus.UnBind<FinishCheck>(OnFinishCheck);
         _play?.Dispose();
         _fixture.Dispose();
     }
 
-    private PlayHost Play => _play ?? throw new InvalidOperationException("no level loaded");
+    private GameTestHost Play => _play ?? throw new InvalidOperationException("no level loaded");
     private LevelHandler Handler => Play.Find<LevelHandler>();
     private float Now => Play.Host.Time.SceneTime;
 
     private void OnFinishCheck(FinishCheck message) => _timed.Add((message, Play.Host.Time.SceneTime));
 
-    private PlayHost Load(string box = "boxes/test", string boxPrefabs = "", params string[] extra)
+    private GameTestHost Load(string box = "boxes/test", string boxPrefabs = "", params string[] extra)
     {
         string[] children = [$$"""{ "template": "{{box}}", "name": "Box" }""", BoxTestContent.Crate("A", 1), BoxTestContent.Crate("B", 1), .. extra];
         _fixture.Write("levels/level.json", $$"""
             { "components": { "LevelComponent": { "RandomizeObjectsOrder": false }, "LevelHandler": { "BoxPrefabs": [{{boxPrefabs}}] } },
               "children": [ {{string.Join(", ", children)}} ] }
             """);
-        _play = new PlayHost(_fixture.ContentRoot);
+        _play = new GameTestHost(_fixture.ContentRoot);
+        _play.Bus.Bind<FinishCheck>(OnFinishCheck);
         _play.Load();
         return _play;
     }
@@ -63,7 +56,7 @@ public sealed class LevelHandlerTests : IDisposable
         Play.RunFrames(3);
     }
 
-    private static void StartPlaying() => MessageBusStatic.Bus.Send(new Start(0));
+    private void StartPlaying() => Play.Send(new Start(0));
 
     private void ReturnToTray(string name) => Play.Thrower.ReleaseToPile(Play.Object(name), null, true);
 
@@ -180,7 +173,7 @@ public sealed class LevelHandlerTests : IDisposable
         StartPlaying();
         Play.RunFrames(1);
         var heldFrom = Now;
-        MessageBusStatic.Bus.Send(new Completed(0, 0));
+        Play.Send(new Completed(0, 0));
         ReturnToTray("B");
         Play.RunSeconds(1.5f);
 
@@ -193,14 +186,14 @@ public sealed class LevelHandlerTests : IDisposable
     public void The_box_sequence_clones_its_templates_in_turn_and_logs_the_next_index()
     {
         Load(boxPrefabs: "\"boxes/test\", \"boxes/test-no-outside\"");
+        Play.Messages.Hear<BoxArrived>();
         var withOutside = new List<bool>();
         for (var i = 0; i < 4; i++)
         {
             Handler.SendNewBox();
-            var arrived = new MessageRecorder<BoxArrived>();
+            Play.Messages.Heard.Clear();
             Play.RunSeconds(1.7f);
-            arrived.Dispose();
-            withOutside.Add(Assert.Single(arrived.Heard).Box.GetComponentInChildren<FillOutsideBoxCheckComponent>() is not null);
+            withOutside.Add(Assert.Single(Play.Messages.Of<BoxArrived>()).Box.GetComponentInChildren<FillOutsideBoxCheckComponent>() is not null);
         }
 
         Assert.Equal([true, false, true, false], withOutside);
@@ -217,51 +210,45 @@ public sealed class LevelHandlerTests : IDisposable
         Place("B", 3.5f, -1);
         Place("High", -3.5f, 2);
         Play.RunFrames(2);
-        var arrivals = new MessageRecorder<BoxArrived>();
-        try
-        {
-            var sentAt = Now;
-            Handler.SendNewBox();
-            var fresh = Play.Host.FindAll<BoxComponent>().Single(b => b != old);
-            Assert.Equal(new Vector3(-20, 0, 0), fresh.Transform.Position);
-            Assert.Same(Handler.Transform, fresh.Transform.Parent);
-            foreach (var name in new[] { "A", "B" })
-            {
-                Assert.Same(old.Transform, Play.Object(name).Transform.Parent);
-                Assert.True(Play.Object(name).GetRigidbody2D()!.IsKinematic);
-            }
-            var high = Play.Object("High");
-            Assert.NotSame(old.Transform, high.Transform.Parent);
+        var arrivals = Play.Messages.Hear<BoxArrived>();
 
-            Play.RunSeconds(1.18f);
-            Assert.False(old.IsDestroyed);
-            Assert.True(old.Transform.Position.X > 19);
-            Play.RunSeconds(0.04f);
-            Assert.True(old.IsDestroyed);
-            Assert.True(high.SceneObject.ActiveInHierarchy);
-            Assert.Empty(arrivals.Heard);
-
-            while (arrivals.Heard.Count == 0) Play.RunFrames(1);
-            Assert.Equal(sentAt + 1.6f, Now, 2e-2f);
-            Assert.Same(fresh, arrivals.Heard[0].Box);
-            Assert.Equal(Vector3.Zero, fresh.Transform.Position);
-        }
-        finally
+        var sentAt = Now;
+        Handler.SendNewBox();
+        var fresh = Play.Host.FindAll<BoxComponent>().Single(b => b != old);
+        Assert.Equal(new Vector3(-20, 0, 0), fresh.Transform.Position);
+        Assert.Same(Handler.Transform, fresh.Transform.Parent);
+        foreach (var name in new[] { "A", "B" })
         {
-            arrivals.Dispose();
+            Assert.Same(old.Transform, Play.Object(name).Transform.Parent);
+            Assert.True(Play.Object(name).GetRigidbody2D()!.IsKinematic);
         }
+        var high = Play.Object("High");
+        Assert.NotSame(old.Transform, high.Transform.Parent);
+
+        Play.RunSeconds(1.18f);
+        Assert.False(old.IsDestroyed);
+        Assert.True(old.Transform.Position.X > 19);
+        Play.RunSeconds(0.04f);
+        Assert.True(old.IsDestroyed);
+        Assert.True(high.SceneObject.ActiveInHierarchy);
+        Assert.Empty(arrivals.Of<BoxArrived>());
+
+        while (!arrivals.Of<BoxArrived>().Any()) Play.RunFrames(1);
+        Assert.Equal(sentAt + 1.6f, Now, 2e-2f);
+        Assert.Same(fresh, arrivals.Of<BoxArrived>().First().Box);
+        Assert.Equal(Vector3.Zero, fresh.Transform.Position);
     }
 
     [Fact]
     public void The_sequence_runs_on_NextBox_and_reports_a_missing_list_or_a_template_that_is_no_box()
     {
         Load(boxPrefabs: "\"boxes/not-a-box\", \"boxes/test\"");
-        MessageBusStatic.Bus.Send(new NextBox());
+        Play.Send(new NextBox());
         Play.RunFrames(1);
         Assert.Contains((LogLevel.Error, "Box template 'boxes/not-a-box' has no BoxComponent on its root; no box changes"), Play.LogLines.Lines);
         Assert.Null(Play.Host.FindByPath("level/NotABox"));
 
-        MessageBusStatic.Bus.Send(new NextBox());
+        Play.Send(new NextBox());
         Play.RunSeconds(1.7f);
         Assert.Equal(["box index1", "box index0"], Play.LogLines.At(LogLevel.Info).Where(l => l.StartsWith(LevelHandler.BoxIndexLog)));
         Assert.Single(Play.Host.FindAll<BoxComponent>());

@@ -1,9 +1,7 @@
 using System.Numerics;
 using GameEvents;
-using Snugfit.Engine.Input;
 using Snugfit.Engine.Services;
 using Snugfit.Game.Boxes;
-using Snugfit.Game.Messaging;
 using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 
@@ -14,7 +12,6 @@ namespace Snugfit.Game.Tests.Boxes;
 /// triggers 4.4 x 3.4), a trigger with no camera target at (-3, 0.5), and a UI panel over the
 /// left half of the screen's bottom quarter, which covers the left half of "Box".
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class TapHandlerTests : IDisposable
 {
     private const string Extras = """
@@ -25,34 +22,30 @@ public sealed class TapHandlerTests : IDisposable
         """;
 
     private readonly PlayFixture _fixture = new PlayFixture(new FixtureScene { ExtraObjects = BoxTestContent.Selection + Extras }).WithBoxes();
-    private readonly PlayHost _play;
-    private readonly MessageRecorder<BoxMove> _moves = new();
+    private readonly GameTestHost _play;
 
     public TapHandlerTests()
     {
         _fixture.Level("level", "\"RandomizeObjectsOrder\": false",
             BoxTestContent.BoxAt("Box", 0, -5), BoxTestContent.BoxAt("Far", 4, 2.5f), BoxTestContent.Crate("A", 1), BoxTestContent.Crate("B", 1));
-        _play = new PlayHost(_fixture.ContentRoot);
+        _play = new GameTestHost(_fixture.ContentRoot);
+        _play.Messages.Hear<BoxMove>();
         _play.Load();
     }
 
     public void Dispose()
     {
-        _moves.Dispose();
         _play.Dispose();
         _fixture.Dispose();
     }
 
-    private BoxComponent Box(string name = "Box") => _play.Host.FindAll<BoxComponent>().Single(b => b.Name == name);
+    private List<BoxMove> Moves => _play.Messages.Of<BoxMove>().ToList();
 
-    private void Tap(float x, float y)
-    {
-        var pixel = _play.PixelOf(x, y);
-        _play.Pointer.PressAt(pixel.X, pixel.Y).Hold(1).Release();
-        _play.PlayScript();
-    }
+    private BoxComponent Box(string name = "Box") => _play.Box(name);
 
-    private void SendBack(BoxComponent box) => MessageBusStatic.Bus.Send(new BoxMove(true, Vector3.Zero, box.SceneObject));
+    private void Tap(float x, float y) => _play.Tap(_play.PixelOf(x, y), holdFrames: 1);
+
+    private void SendBack(BoxComponent box) => _play.Send(new BoxMove(true, Vector3.Zero, box.SceneObject));
 
     /// <summary>Brings "Box" in with two crates dropped into it, marks it full and sends it back, as the box controls do.</summary>
     private void SendAwayFull()
@@ -66,7 +59,7 @@ public sealed class TapHandlerTests : IDisposable
         box.IsFull = true;
         SendBack(box);
         _play.RunSeconds(1.5f);
-        _moves.Heard.Clear();
+        _play.Messages.Heard.Clear();
     }
 
     [Fact]
@@ -74,20 +67,20 @@ public sealed class TapHandlerTests : IDisposable
     {
         Tap(1, -5);
 
-        var move = Assert.Single(_moves.Heard);
+        var move = Assert.Single(Moves);
         Assert.Equal((false, Vector3.Zero), (move.ResetPosition, move.BoxTarget));
         Assert.Same(Box().SceneObject, move.Box);
 
         _play.RunSeconds(1.2f);
         Tap(4, 2.5f);
         Tap(0, 0);
-        Assert.Single(_moves.Heard);
+        Assert.Single(Moves);
 
         SendBack(Box());
         _play.RunSeconds(1.5f);
         Tap(4, 2.5f);
-        Assert.Equal(3, _moves.Heard.Count);
-        Assert.Same(Box("Far").SceneObject, _moves.Heard[2].Box);
+        Assert.Equal(3, Moves.Count);
+        Assert.Same(Box("Far").SceneObject, Moves[2].Box);
     }
 
     [Fact]
@@ -97,7 +90,7 @@ public sealed class TapHandlerTests : IDisposable
 
         Tap(-1, -5);
 
-        Assert.Same(Box().SceneObject, Assert.Single(_moves.Heard).Box);
+        Assert.Same(Box().SceneObject, Assert.Single(Moves).Box);
     }
 
     [Fact]
@@ -105,10 +98,10 @@ public sealed class TapHandlerTests : IDisposable
     {
         Tap(-2, 6);
         Tap(-1, -5);
-        Assert.Empty(_moves.Heard);
+        Assert.Empty(Moves);
 
         Tap(1, -5);
-        Assert.Same(Box().SceneObject, Assert.Single(_moves.Heard).Box);
+        Assert.Same(Box().SceneObject, Assert.Single(Moves).Box);
     }
 
     [Fact]
@@ -117,20 +110,20 @@ public sealed class TapHandlerTests : IDisposable
         Tap(-3, 0.5f);
         Tap(-3.2f, 0.3f);
 
-        Assert.Empty(_moves.Heard);
+        Assert.Empty(Moves);
     }
 
     [Fact]
     public void After_the_level_is_completed_no_tap_selects_or_empties_a_box()
     {
         Box("Far").IsFull = true;
-        MessageBusStatic.Bus.Send(new Completed(0, 1));
+        _play.Send(new Completed(0, 1));
 
         Tap(1, -5);
         Tap(4, 2.5f);
         _play.RunSeconds(1.2f);
 
-        Assert.Empty(_moves.Heard);
+        Assert.Empty(Moves);
         Assert.True(Box("Far").IsFull);
         Assert.DoesNotContain(_play.LogLines.Lines, l => l.Message == BoxMoveHandler.BoxIsFullLog);
     }
@@ -148,7 +141,7 @@ public sealed class TapHandlerTests : IDisposable
         Tap(1, -5);
         Assert.Contains((LogLevel.Info, BoxMoveHandler.BoxIsFullLog), _play.LogLines.Lines);
         Assert.Equal(["A", "B"], _play.Tray.GetObjects().Select(o => o.Name).Order());
-        Assert.Empty(_moves.Heard);
+        Assert.Empty(Moves);
 
         _play.RunFrames(20);
         Assert.NotEqual(home, box.Transform.Position);
@@ -161,7 +154,7 @@ public sealed class TapHandlerTests : IDisposable
         Assert.True(hand.ActiveSelf);
 
         Tap(1, -5);
-        Assert.Same(box.SceneObject, Assert.Single(_moves.Heard).Box);
+        Assert.Same(box.SceneObject, Assert.Single(Moves).Box);
     }
 
     [Fact]
@@ -182,6 +175,6 @@ public sealed class TapHandlerTests : IDisposable
         _play.RunSeconds(1f);
         Assert.False(box.IsFull);
         Assert.Equal(home, box.Transform.Position);
-        Assert.Empty(_moves.Heard);
+        Assert.Empty(Moves);
     }
 }

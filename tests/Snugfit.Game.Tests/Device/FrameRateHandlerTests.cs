@@ -4,27 +4,26 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.DeviceAdaptation;
 
-[Collection(SharedGameState.Name)]
 public sealed class FrameRateHandlerTests : IDisposable
 {
-    private readonly SceneHost _scene = new();
+    private readonly GameTestHost _game = new(new TestContent());
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private FrameRateHandler Start()
     {
-        _scene.Scene("rates", """
+        _game.Content.Scene("rates", """
             { "objects": [ { "name": "Rates", "components": { "FrameRateHandler": { "GamePlayFrameRate": 50, "LowFrameRate": 25, "MenuFrameRate": 15 } } } ] }
             """);
-        _scene.Open().Scenes.LoadNow("rates");
-        return _scene.Host.FindFirst<FrameRateHandler>()!;
+        _game.Host.Scenes.LoadNow("rates");
+        return _game.Host.FindFirst<FrameRateHandler>()!;
     }
 
     [Fact]
     public void The_operations_switch_between_the_three_rates_and_the_gameplay_rate_follows_the_quality()
     {
         var handler = Start();
-        var device = _scene.Host.Device;
+        var device = _game.Host.Device;
         Assert.Equal(50, device.TargetFrameRate);
 
         handler.ChangeMenuFrameRate();
@@ -40,6 +39,6 @@ public sealed class FrameRateHandlerTests : IDisposable
         handler.ChangeGamePlayFrameRate();
         Assert.Equal(50, device.TargetFrameRate);
 
-        Assert.Equal(["Set low quality", "Set hi quality"], _scene.LogLines.At(LogLevel.Info));
+        Assert.Equal(["Set low quality", "Set hi quality"], _game.LogLines.At(LogLevel.Info));
     }
 }

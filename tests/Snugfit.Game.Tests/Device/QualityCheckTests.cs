@@ -5,47 +5,49 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.DeviceAdaptation;
 
-[Collection(SharedGameState.Name)]
 public sealed class QualityCheckTests : IDisposable
 {
     private const string CheckLine = "Check android quality";
     private const string LowLine = "Set low quality";
-    private readonly SceneHost _scene = new();
+    private readonly GameTestHost _game = new(new TestContent());
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _game.Dispose();
 
-    /// <summary>The frame-rate handler and the quality check side by side in one scene.</summary>
+    /// <summary>A run of the game on a scene of the frame-rate handler and the quality check side by side.</summary>
     private void StartQualityScene(string qualitySettings = "{}")
     {
-        _scene.Scene("quality", $$"""
+        _game.Content.Scene("quality", $$"""
             { "objects": [ { "name": "Quality", "components": { "FrameRateHandler": {}, "AndroidQualitySettings": {{qualitySettings}} } } ] }
             """);
-        _scene.Open().Scenes.LoadNow("quality");
+        _game.Restart().Scenes.LoadNow("quality");
     }
 
-    private int StoredLevel() => _scene.Host.Store.GetInt(AndroidQualitySettings.QualityLevelKey, -1);
+    /// <summary>What an earlier run left in the store file, for the next run to read.</summary>
+    private void StoreOnDisk(string json) => File.WriteAllText(Path.Combine(_game.DataPath!, KeyValueStore.FileName), json);
+
+    private int StoredLevel() => _game.Host.Store.GetInt(AndroidQualitySettings.QualityLevelKey, -1);
 
     /// <summary>What a fresh run on the same device reads back from the disk.</summary>
-    private int LevelOnDisk() => new KeyValueStore(new Log(), _scene.DataPath).GetInt(AndroidQualitySettings.QualityLevelKey, -1);
+    private int LevelOnDisk() => new KeyValueStore(new Log(), _game.DataPath!).GetInt(AndroidQualitySettings.QualityLevelKey, -1);
 
     /// <summary>Runs frames of <paramref name="seconds"/> until the measurement has begun; the next frame is its first.</summary>
-    private void RunUntilMeasuring(float seconds) => _scene.RunUntil(() => _scene.Logged(LogLevel.Info, CheckLine), limit: 200, seconds);
+    private void RunUntilMeasuring(float seconds) => _game.RunUntil(() => _game.LogLines.Contains(LogLevel.Info, CheckLine), frameLimit: 200, seconds);
 
     [Fact]
     public void A_first_start_plays_at_quality_one_and_the_gameplay_rate_and_measures_from_one_second_on()
     {
         StartQualityScene();
-        Assert.Equal(60, _scene.Host.Device.TargetFrameRate);
+        Assert.Equal(60, _game.Host.Device.TargetFrameRate);
 
         // The check is due one second after the first frame, which starts the component.
-        _scene.RunFrames(60);
-        Assert.Equal(1, _scene.Host.Device.QualityLevel);
-        Assert.True(_scene.Logged(LogLevel.Info, "Quality level 1"));
-        Assert.False(_scene.Logged(LogLevel.Info, CheckLine));
+        _game.RunFrames(60);
+        Assert.Equal(1, _game.Host.Device.QualityLevel);
+        Assert.True(_game.LogLines.Contains(LogLevel.Info, "Quality level 1"));
+        Assert.False(_game.LogLines.Contains(LogLevel.Info, CheckLine));
 
-        _scene.RunFrames(1);
-        Assert.Equal(1, _scene.CountLines(CheckLine));
-        Assert.False(_scene.Host.Store.HasKey(AndroidQualitySettings.QualityLevelKey));
+        _game.RunFrames(1);
+        Assert.Equal(1, _game.CountLines(CheckLine));
+        Assert.False(_game.Host.Store.HasKey(AndroidQualitySettings.QualityLevelKey));
     }
 
     [Fact]
@@ -54,22 +56,22 @@ public sealed class QualityCheckTests : IDisposable
         StartQualityScene();
         RunUntilMeasuring(1 / 15f);
 
-        _scene.RunFrames(30, 1 / 15f);
-        Assert.Equal(1, _scene.Host.Device.QualityLevel);
-        Assert.Equal(60, _scene.Host.Device.TargetFrameRate);
-        Assert.False(_scene.Logged(LogLevel.Info, LowLine));
+        _game.RunFrames(30, 1 / 15f);
+        Assert.Equal(1, _game.Host.Device.QualityLevel);
+        Assert.Equal(60, _game.Host.Device.TargetFrameRate);
+        Assert.False(_game.LogLines.Contains(LogLevel.Info, LowLine));
 
-        _scene.RunFrames(1, 1 / 15f);
-        Assert.Equal(0, _scene.Host.Device.QualityLevel);
-        Assert.Equal(30, _scene.Host.Device.TargetFrameRate);
-        Assert.Equal(1, _scene.CountLines(LowLine));
+        _game.RunFrames(1, 1 / 15f);
+        Assert.Equal(0, _game.Host.Device.QualityLevel);
+        Assert.Equal(30, _game.Host.Device.TargetFrameRate);
+        Assert.Equal(1, _game.CountLines(LowLine));
         Assert.Equal(0, StoredLevel());
         Assert.Equal(0, LevelOnDisk());
 
         // Low quality is for good: no more measuring, no way back.
-        _scene.RunFrames(300, 1 / 15f);
-        Assert.Equal(1, _scene.CountLines(LowLine));
-        Assert.Equal(0, _scene.Host.Device.QualityLevel);
+        _game.RunFrames(300, 1 / 15f);
+        Assert.Equal(1, _game.CountLines(LowLine));
+        Assert.Equal(0, _game.Host.Device.QualityLevel);
     }
 
     [Theory]
@@ -81,10 +83,10 @@ public sealed class QualityCheckTests : IDisposable
     {
         StartQualityScene();
 
-        _scene.RunFrames((int)(12 / frameSeconds), frameSeconds);
+        _game.RunFrames((int)(12 / frameSeconds), frameSeconds);
 
-        Assert.Equal(drops ? 0 : 1, _scene.Host.Device.QualityLevel);
-        Assert.Equal(drops ? 30 : 60, _scene.Host.Device.TargetFrameRate);
+        Assert.Equal(drops ? 0 : 1, _game.Host.Device.QualityLevel);
+        Assert.Equal(drops ? 30 : 60, _game.Host.Device.TargetFrameRate);
         Assert.Equal(drops ? 0 : -1, StoredLevel());
     }
 
@@ -92,23 +94,23 @@ public sealed class QualityCheckTests : IDisposable
     public void Strictly_alternating_slow_and_fast_frames_never_drop_quality()
     {
         StartQualityScene();
-        var time = _scene.Host.Time;
+        var time = _game.Host.Time;
         // With the host's smoothing these raw frames make the smoothed rate swing between about
         // 18 and 22 fps; the loop checks that it really alternates around the threshold.
-        _scene.RunFrames(1, 0.055f);
+        _game.RunFrames(1, 0.055f);
         var slowNext = false;
         var measuredFrames = 0;
         while (time.Time < 12)
         {
-            _scene.RunFrames(1, slowNext ? 0.095f : 0.005f);
+            _game.RunFrames(1, slowNext ? 0.095f : 0.005f);
             Assert.Equal(slowNext, 1f / time.SmoothDeltaTime < 20f);
             slowNext = !slowNext;
-            if (_scene.Logged(LogLevel.Info, CheckLine)) measuredFrames++;
+            if (_game.LogLines.Contains(LogLevel.Info, CheckLine)) measuredFrames++;
         }
 
         Assert.True(measuredFrames > 150, $"only {measuredFrames} frames were measured");
-        Assert.Equal(1, _scene.Host.Device.QualityLevel);
-        Assert.False(_scene.Logged(LogLevel.Info, LowLine));
+        Assert.Equal(1, _game.Host.Device.QualityLevel);
+        Assert.False(_game.LogLines.Contains(LogLevel.Info, LowLine));
     }
 
     [Fact]
@@ -116,41 +118,41 @@ public sealed class QualityCheckTests : IDisposable
     {
         StartQualityScene("""{ "MaxSecondsToCheck": 2 }""");
         RunUntilMeasuring(1 / 60f);
-        _scene.RunFrames(121);
+        _game.RunFrames(121);
 
-        _scene.RunFrames(100, 1 / 10f);
+        _game.RunFrames(100, 1 / 10f);
 
-        Assert.Equal(1, _scene.Host.Device.QualityLevel);
-        Assert.False(_scene.Logged(LogLevel.Info, LowLine));
+        Assert.Equal(1, _game.Host.Device.QualityLevel);
+        Assert.False(_game.LogLines.Contains(LogLevel.Info, LowLine));
     }
 
     [Fact]
     public void A_stored_zero_starts_in_low_quality_before_the_first_update_and_never_measures()
     {
-        _scene.DataFile(KeyValueStore.FileName, """{ "QUALITYLEVEL": 0 }""");
+        StoreOnDisk("""{ "QUALITYLEVEL": 0 }""");
         StartQualityScene();
 
-        _scene.RunFrames(1);
-        Assert.Equal(0, _scene.Host.Device.QualityLevel);
-        Assert.Equal(30, _scene.Host.Device.TargetFrameRate);
-        Assert.True(_scene.Logged(LogLevel.Info, LowLine));
+        _game.RunFrames(1);
+        Assert.Equal(0, _game.Host.Device.QualityLevel);
+        Assert.Equal(30, _game.Host.Device.TargetFrameRate);
+        Assert.True(_game.LogLines.Contains(LogLevel.Info, LowLine));
 
-        _scene.RunFrames((int)(12 * 15), 1 / 15f);
-        Assert.False(_scene.Logged(LogLevel.Info, CheckLine));
-        Assert.Equal(1, _scene.CountLines(LowLine));
+        _game.RunFrames((int)(12 * 15), 1 / 15f);
+        Assert.False(_game.LogLines.Contains(LogLevel.Info, CheckLine));
+        Assert.Equal(1, _game.CountLines(LowLine));
     }
 
     [Fact]
     public void A_stored_two_is_applied_as_it_is_and_the_measurement_still_runs()
     {
-        _scene.DataFile(KeyValueStore.FileName, """{ "QUALITYLEVEL": 2 }""");
+        StoreOnDisk("""{ "QUALITYLEVEL": 2 }""");
         StartQualityScene();
 
-        _scene.RunFrames(61);
+        _game.RunFrames(61);
 
-        Assert.Equal(2, _scene.Host.Device.QualityLevel);
-        Assert.Equal(60, _scene.Host.Device.TargetFrameRate);
-        Assert.True(_scene.Logged(LogLevel.Info, CheckLine));
+        Assert.Equal(2, _game.Host.Device.QualityLevel);
+        Assert.Equal(60, _game.Host.Device.TargetFrameRate);
+        Assert.True(_game.LogLines.Contains(LogLevel.Info, CheckLine));
     }
 
     [Fact]
@@ -158,40 +160,40 @@ public sealed class QualityCheckTests : IDisposable
     {
         StartQualityScene("""{ "ForcedFrameRate": 15 }""");
         RunUntilMeasuring(1 / 60f);
-        _scene.RunFrames(31);
-        Assert.Equal(0, _scene.Host.Device.QualityLevel);
+        _game.RunFrames(31);
+        Assert.Equal(0, _game.Host.Device.QualityLevel);
         Assert.Equal(0, LevelOnDisk());
 
         // The next run, now without the forced rate.
         StartQualityScene();
-        _scene.RunFrames(1);
-        Assert.Equal(0, _scene.Host.Device.QualityLevel);
-        Assert.Equal(30, _scene.Host.Device.TargetFrameRate);
-        _scene.RunFrames(720);
-        Assert.False(_scene.Logged(LogLevel.Info, CheckLine));
+        _game.RunFrames(1);
+        Assert.Equal(0, _game.Host.Device.QualityLevel);
+        Assert.Equal(30, _game.Host.Device.TargetFrameRate);
+        _game.RunFrames(720);
+        Assert.False(_game.LogLines.Contains(LogLevel.Info, CheckLine));
     }
 
     [Fact]
     public void A_check_that_outlives_its_scene_lowers_whichever_handler_the_game_scene_holds_now()
     {
-        _scene.Scene("boot", """
+        _game.Content.Scene("boot", """
             { "objects": [ { "name": "Services", "components": { "PersistentRoot": { "Id": "s" } },
                              "children": [ { "name": "Quality", "components": { "AndroidQualitySettings": { "ForcedFrameRate": 15 } } } ] } ] }
             """);
-        _scene.Scene("game", """{ "objects": [ { "name": "Rates", "components": { "FrameRateHandler": { "LowFrameRate": 24 } } } ] }""");
-        var host = _scene.Open();
+        _game.Content.Scene("game", """{ "objects": [ { "name": "Rates", "components": { "FrameRateHandler": { "LowFrameRate": 24 } } } ] }""");
+        var host = _game.Host;
         host.Scenes.LoadNow("boot");
-        _scene.RunFrames(2);
+        _game.RunFrames(2);
         host.Scenes.LoadNow("game");
         Assert.Equal(60, host.Device.TargetFrameRate);
         // The game scene is rebuilt before the measurement ends: the first handler is gone.
         host.Scenes.LoadNow("game");
 
         RunUntilMeasuring(1 / 60f);
-        _scene.RunFrames(31);
+        _game.RunFrames(31);
         Assert.Equal(0, host.Device.QualityLevel);
         Assert.Equal(24, host.Device.TargetFrameRate);
-        Assert.Equal(1, _scene.CountLines(LowLine));
+        Assert.Equal(1, _game.CountLines(LowLine));
 
         // Every later build of the game scene starts at the low rate.
         host.Device.TargetFrameRate = -1;

@@ -6,7 +6,6 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.DeviceAdaptation;
 
-[Collection(SharedGameState.Name)]
 public sealed class SafeAreaTests : IDisposable
 {
     /// <summary>
@@ -24,35 +23,37 @@ public sealed class SafeAreaTests : IDisposable
           ] }
         """;
 
-    private readonly SceneHost _scene = new();
+    private readonly GameTestHost _game = new(new TestContent());
     private int _orientationEvents;
     private int _resolutionEvents;
 
-    public SafeAreaTests()
-    {
-        _scene.Scene("ui", Scene);
-        SafeAreaHelper.onOrientationChange += CountOrientation;
-        SafeAreaHelper.onResolutionChange += CountResolution;
-    }
+    public SafeAreaTests() => _game.Content.Scene("ui", Scene);
 
-    public void Dispose()
-    {
-        SafeAreaHelper.onOrientationChange -= CountOrientation;
-        SafeAreaHelper.onResolutionChange -= CountResolution;
-        _scene.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
+
+    private SafeAreaWatch Watch => SafeAreaWatch.Of(_game.Host);
 
     private void CountOrientation() => _orientationEvents++;
     private void CountResolution() => _resolutionEvents++;
 
-    private RectTransform Rect(string path) => _scene.Host.FindByPath(path)!.GetComponent<RectTransform>()!;
+    private RectTransform Rect(string path) => _game.Host.FindByPath(path)!.GetComponent<RectTransform>()!;
+
+    /// <summary>A run of the game on a screen of the size given, whose helpers' events are counted.</summary>
+    private Engine.Hosting.Host Open(int width, int height)
+    {
+        var host = _game.Restart();
+        host.Device.SetScreenSize(width, height);
+        Watch.onOrientationChange += CountOrientation;
+        Watch.onResolutionChange += CountResolution;
+        return host;
+    }
 
     private void Start(int width, int height, PixelRect? safeArea)
     {
-        var host = _scene.Open(width, height);
+        var host = Open(width, height);
         host.Device.SetSafeArea(safeArea);
         host.Scenes.LoadNow("ui");
-        _scene.RunFrames(1);
+        _game.RunFrames(1);
     }
 
     private static void AssertInside(PixelRect outer, PixelRect inner)
@@ -86,8 +87,8 @@ public sealed class SafeAreaTests : IDisposable
         Assert.Equal(Vector2.One, Rect("Canvas/SafeArea").AnchorMax);
 
         var notch = new PixelRect(40, 60, 1000, 1760);
-        _scene.Host.Device.SetSafeArea(notch);
-        _scene.RunFrames(1);
+        _game.Host.Device.SetSafeArea(notch);
+        _game.RunFrames(1);
 
         foreach (var path in new[] { "Canvas/SafeArea", "Overlay/Frame" })
         {
@@ -106,18 +107,18 @@ public sealed class SafeAreaTests : IDisposable
     {
         Start(1080, 1920, safeArea: null);
 
-        _scene.Host.Device.SetScreenSize(1920, 1080);
-        _scene.RunFrames(3);
+        _game.Host.Device.SetScreenSize(1920, 1080);
+        _game.RunFrames(3);
 
         Assert.Equal((1, 0), (_orientationEvents, _resolutionEvents));
-        Assert.True(SafeAreaHelper.isLandscape);
+        Assert.True(Watch.isLandscape);
         // The safe area (the whole screen) changed with the rotation: the container follows.
         Assert.Equal(new PixelRect(0, 0, 1920, 1080), Rect("Canvas/SafeArea").GetPixelRect());
 
-        _scene.Host.Device.SetScreenSize(1080, 1920);
-        _scene.RunFrames(1);
+        _game.Host.Device.SetScreenSize(1080, 1920);
+        _game.RunFrames(1);
         Assert.Equal((2, 0), (_orientationEvents, _resolutionEvents));
-        Assert.False(SafeAreaHelper.isLandscape);
+        Assert.False(Watch.isLandscape);
     }
 
     [Fact]
@@ -125,11 +126,11 @@ public sealed class SafeAreaTests : IDisposable
     {
         Start(1080, 1920, safeArea: null);
 
-        _scene.Host.Device.SetScreenSize(1080, 2340);
-        _scene.RunFrames(3);
+        _game.Host.Device.SetScreenSize(1080, 2340);
+        _game.RunFrames(3);
 
         Assert.Equal((0, 1), (_orientationEvents, _resolutionEvents));
-        Assert.False(SafeAreaHelper.isLandscape);
+        Assert.False(Watch.isLandscape);
     }
 
     [Fact]
@@ -137,8 +138,8 @@ public sealed class SafeAreaTests : IDisposable
     {
         Start(1080, 2340, new PixelRect(0, 0, 1080, 2200));
 
-        Assert.Equal(new Vector2(1080, 2340), SafeAreaHelper.GetCanvasSize());
-        var safeSize = SafeAreaHelper.GetSafeAreaSize();
+        Assert.Equal(new Vector2(1080, 2340), Watch.GetCanvasSize());
+        var safeSize = Watch.GetSafeAreaSize();
         Assert.Equal(1080f, safeSize.X, 1e-2f);
         Assert.Equal(2200f, safeSize.Y, 1e-2f);
     }
@@ -146,24 +147,45 @@ public sealed class SafeAreaTests : IDisposable
     [Fact]
     public void A_canvas_without_a_container_logs_an_error_and_is_left_alone()
     {
-        _scene.Scene("bare", """{ "objects": [ { "name": "Bare Canvas", "components": { "Canvas": {}, "SafeAreaHelper": {} }, "children": [ { "name": "Other", "components": { "RectTransform": {} } } ] } ] }""");
-        var host = _scene.Open(1080, 2340);
+        _game.Content.Scene("bare", """{ "objects": [ { "name": "Bare Canvas", "components": { "Canvas": {}, "SafeAreaHelper": {} }, "children": [ { "name": "Other", "components": { "RectTransform": {} } } ] } ] }""");
+        var host = Open(1080, 2340);
         host.Device.SetSafeArea(new PixelRect(0, 0, 1080, 2200));
         host.Scenes.LoadNow("bare");
-        _scene.RunFrames(2);
+        _game.RunFrames(2);
 
-        Assert.Equal(["Couldn't find safe area container on Bare Canvas"], _scene.LogLines.At(LogLevel.Error));
+        Assert.Equal(["Couldn't find safe area container on Bare Canvas"], _game.LogLines.At(LogLevel.Error));
         Assert.Equal(new Vector2(0.5f, 0.5f), Rect("Bare Canvas/Other").AnchorMax);
-        Assert.Equal(SafeAreaHelper.GetCanvasSize(), SafeAreaHelper.GetSafeAreaSize());
+        Assert.Equal(Watch.GetCanvasSize(), Watch.GetSafeAreaSize());
+    }
+
+    [Fact]
+    public void Helpers_of_another_host_neither_watch_nor_refit_these_ones()
+    {
+        Start(1080, 1920, safeArea: null);
+        using var other = new GameTestHost(_game.Content.Root);
+        other.Host.Device.SetScreenSize(1080, 1920);
+        other.Host.Scenes.LoadNow("ui");
+        other.RunFrames(1);
+
+        other.Host.Device.SetScreenSize(1920, 1080);
+        other.Host.Device.SetSafeArea(new PixelRect(40, 60, 1000, 1760));
+        other.RunFrames(2);
+        _game.RunFrames(2);
+
+        Assert.Equal((0, 0), (_orientationEvents, _resolutionEvents));
+        Assert.True(SafeAreaWatch.Of(other.Host).isLandscape);
+        Assert.False(Watch.isLandscape);
+        Assert.Equal(new PixelRect(0, 0, 1080, 1920), Rect("Canvas/SafeArea").GetPixelRect());
+        Assert.Equal(new Vector2(1080, 1920), Watch.GetCanvasSize());
     }
 
     [Fact]
     public void The_next_run_watches_its_own_screen_not_the_last_one_of_the_run_before()
     {
         Start(1920, 1080, safeArea: null);
-        _scene.Open(1080, 1920).Scenes.LoadNow("ui");
+        Open(1080, 1920).Scenes.LoadNow("ui");
 
-        _scene.RunFrames(3);
+        _game.RunFrames(3);
 
         Assert.Equal((0, 0), (_orientationEvents, _resolutionEvents));
     }

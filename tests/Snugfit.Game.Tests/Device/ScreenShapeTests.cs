@@ -5,18 +5,17 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.DeviceAdaptation;
 
-[Collection(SharedGameState.Name)]
 public sealed class ScreenShapeTests : IDisposable
 {
     private static readonly Vector3 s_cameraStart = new(0, 1, -10);
-    private readonly SceneHost _scene = new();
+    private readonly GameTestHost _game = new(new TestContent());
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _game.Dispose();
 
     /// <summary>The camera fixes sit before the camera in the scene, so they are created before it.</summary>
     private void Start(int width, int height, string cameraFixes)
     {
-        _scene.Scene("shape", $$"""
+        _game.Content.Scene("shape", $$"""
             { "objects": [
                 { "name": "Fixes", "components": { {{cameraFixes}} } },
                 { "name": "Main Camera", "tag": "MainCamera", "position": [0, 1, -10], "components": { "Camera": {} } },
@@ -26,13 +25,14 @@ public sealed class ScreenShapeTests : IDisposable
                         "NarrowScreenUIPos": {} } } ] }
               ] }
             """);
-        _scene.Open(width, height).Scenes.LoadNow("shape");
-        _scene.RunFrames(2);
+        _game.Host.Device.SetScreenSize(width, height);
+        _game.Host.Scenes.LoadNow("shape");
+        _game.RunFrames(2);
     }
 
-    private Vector3 CameraShift() => _scene.Host.Cameras.Main!.Transform.Position - s_cameraStart;
+    private Vector3 CameraShift() => _game.Host.Cameras.Main!.Transform.Position - s_cameraStart;
 
-    private Vector2 CaptionPivot() => _scene.Host.FindByPath("Canvas/Caption")!.GetComponent<RectTransform>()!.Position;
+    private Vector2 CaptionPivot() => _game.Host.FindByPath("Canvas/Caption")!.GetComponent<RectTransform>()!.Position;
 
     [Theory]
     [InlineData(1080, 1920, "\"CameraFOV\": {}", 0, -0.6, 0.5)]
@@ -64,10 +64,10 @@ public sealed class ScreenShapeTests : IDisposable
     [Fact]
     public void A_fix_without_a_main_camera_says_so()
     {
-        _scene.Scene("shape", """{ "objects": [ { "name": "Fixes", "components": { "CameraFOV": {} } } ] }""");
-        _scene.Open().Scenes.LoadNow("shape");
+        _game.Content.Scene("shape", """{ "objects": [ { "name": "Fixes", "components": { "CameraFOV": {} } } ] }""");
+        _game.Host.Scenes.LoadNow("shape");
 
-        Assert.True(_scene.Logged(LogLevel.Error, "CameraFOV on 'Fixes' found no main camera"));
+        Assert.True(_game.LogLines.Contains(LogLevel.Error, "CameraFOV on 'Fixes' found no main camera"));
     }
 
     /// <summary>Where the caption's pivot lands without the shift: at the top centre, 100 reference pixels down (the canvas scales with the width).</summary>

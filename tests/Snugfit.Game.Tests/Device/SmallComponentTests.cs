@@ -4,24 +4,23 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.DeviceAdaptation;
 
-[Collection(SharedGameState.Name)]
 public sealed class SmallComponentTests : IDisposable
 {
-    private readonly SceneHost _scene = new();
+    private readonly GameTestHost _game = new(new TestContent());
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private Engine.Hosting.Host Start(string objects)
     {
-        _scene.Scene("small", $$"""{ "objects": [ {{objects}} ] }""");
-        var host = _scene.Open();
+        _game.Content.SceneOf("small", objects);
+        var host = _game.Restart();
         host.Scenes.LoadNow("small");
         return host;
     }
 
     private bool[] ChildrenActive(string path)
     {
-        var parent = _scene.Host.FindByPath(path)!.Transform;
+        var parent = _game.Host.FindByPath(path)!.Transform;
         return Enumerable.Range(0, parent.ChildCount).Select(i => parent.GetChild(i).SceneObject.ActiveSelf).ToArray();
     }
 
@@ -46,13 +45,13 @@ public sealed class SmallComponentTests : IDisposable
     public void Enable_random_activates_the_child_that_the_shared_generator_picks(int seed)
     {
         const int children = 5;
-        _scene.Scene("small", $$"""{ "objects": [ { "name": "Pick", "components": { "EnableRandom": {} }, "children": [ {{Children(new bool[children])}} ] } ] }""");
-        var host = _scene.Open();
+        _game.Content.Scene("small", $$"""{ "objects": [ { "name": "Pick", "components": { "EnableRandom": {} }, "children": [ {{Children(new bool[children])}} ] } ] }""");
+        var host = _game.Restart();
         host.Random.Seed(seed);
         host.Scenes.LoadNow("small");
         Assert.All(ChildrenActive("Pick"), Assert.False);
 
-        _scene.RunFrames(1);
+        _game.RunFrames(1);
 
         var expected = new SharedRandom(seed).Range(0, children);
         Assert.Equal(Enumerable.Range(0, children).Select(i => i == expected), ChildrenActive("Pick"));
@@ -64,11 +63,11 @@ public sealed class SmallComponentTests : IDisposable
         var picked = new HashSet<int>();
         for (var seed = 0; seed < 40; seed++)
         {
-            _scene.Scene("small", $$"""{ "objects": [ { "name": "Pick", "components": { "EnableRandom": {} }, "children": [ {{Children(false, false, false)}} ] } ] }""");
-            var host = _scene.Open();
+            _game.Content.Scene("small", $$"""{ "objects": [ { "name": "Pick", "components": { "EnableRandom": {} }, "children": [ {{Children(false, false, false)}} ] } ] }""");
+            var host = _game.Restart();
             host.Random.Seed(seed);
             host.Scenes.LoadNow("small");
-            _scene.RunFrames(1);
+            _game.RunFrames(1);
             picked.Add(Array.IndexOf(ChildrenActive("Pick"), true));
         }
 
@@ -82,7 +81,7 @@ public sealed class SmallComponentTests : IDisposable
     {
         Start($$"""{ "name": "Pick", "components": { "EnableRandom": {} }, "children": [ {{Children(before)}} ] }""");
 
-        _scene.RunFrames(1);
+        _game.RunFrames(1);
 
         Assert.Equal(after, ChildrenActive("Pick"));
     }
@@ -94,11 +93,11 @@ public sealed class SmallComponentTests : IDisposable
         var seenTwoActive = false;
         for (var seed = 0; seed < 20; seed++)
         {
-            _scene.Scene("small", $$"""{ "objects": [ { "name": "Pick", "components": { "EnableRandom": {} }, "children": [ {{Children(true, false, false)}} ] } ] }""");
-            var host = _scene.Open();
+            _game.Content.Scene("small", $$"""{ "objects": [ { "name": "Pick", "components": { "EnableRandom": {} }, "children": [ {{Children(true, false, false)}} ] } ] }""");
+            var host = _game.Restart();
             host.Random.Seed(seed);
             host.Scenes.LoadNow("small");
-            _scene.RunFrames(1);
+            _game.RunFrames(1);
 
             var active = ChildrenActive("Pick");
             Assert.True(active[0]);
@@ -113,10 +112,10 @@ public sealed class SmallComponentTests : IDisposable
     {
         var host = Start("""{ "name": "Puff", "components": { "DestroyAfterTime": {} }, "children": [ { "name": "Smoke" } ] }""");
 
-        _scene.RunFrames(300);   // the first frame plus 4.98 s
+        _game.RunFrames(300);   // the first frame plus 4.98 s
         Assert.NotNull(host.FindByPath("Puff/Smoke"));
 
-        _scene.RunFrames(1);
+        _game.RunFrames(1);
         Assert.Null(host.FindByPath("Puff"));
         Assert.Empty(host.Scenes.ActiveScene.Roots);
     }
@@ -125,16 +124,16 @@ public sealed class SmallComponentTests : IDisposable
     public void Destroy_after_time_waits_while_the_game_is_paused()
     {
         var host = Start("""{ "name": "Puff", "components": { "DestroyAfterTime": { "Time": 2 } } }""");
-        _scene.RunFrames(1);
+        _game.RunFrames(1);
 
         host.Time.TimeScale = 0;
-        _scene.RunFrames(1000);
+        _game.RunFrames(1000);
         Assert.NotNull(host.FindByPath("Puff"));
 
         host.Time.TimeScale = 1;
-        _scene.RunFrames(119);
+        _game.RunFrames(119);
         Assert.NotNull(host.FindByPath("Puff"));
-        _scene.RunFrames(1);
+        _game.RunFrames(1);
         Assert.Null(host.FindByPath("Puff"));
     }
 }

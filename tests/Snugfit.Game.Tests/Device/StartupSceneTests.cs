@@ -7,7 +7,6 @@ using Snugfit.Engine.Storage;
 using Snugfit.Engine.UI;
 using Snugfit.Game.Analytics;
 using Snugfit.Game.DeviceAdaptation;
-using Snugfit.Game.Messaging;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.DeviceAdaptation;
@@ -17,7 +16,6 @@ namespace Snugfit.Game.Tests.DeviceAdaptation;
 /// the real one needs from this subsystem: the frame-rate handler, the camera fixes and the
 /// safe-area helper on the UI canvas.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class StartupSceneTests : IDisposable
 {
     private const string GameScene = """
@@ -37,30 +35,29 @@ public sealed class StartupSceneTests : IDisposable
         """;
 
     private static readonly PixelRect s_notch = new(0, 40, 540, 880);
-    private readonly SceneHost _scene;
+    private readonly GameTestHost _game = new(new TestContent(RepositoryContent.Read("project.json")));
 
-    public StartupSceneTests()
-    {
-        _scene = new SceneHost(RepositoryContent.Read("project.json"));
-        _scene.Scene("startup", RepositoryContent.Read("scenes/startup.json"))
-            .ContentFile("rendering/warmup-shaders.json", RepositoryContent.Read("rendering/warmup-shaders.json"))
+    public StartupSceneTests() =>
+        _game.Content.Scene("startup", RepositoryContent.Read("scenes/startup.json"))
+            .Write("rendering/warmup-shaders.json", RepositoryContent.Read("rendering/warmup-shaders.json"))
             .Scene("game", GameScene);
-    }
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose() => _game.Dispose();
 
+    /// <summary>A run of the game from its start-up scene into the game scene, on a 540 x 960 screen with a notch.</summary>
     private Engine.Hosting.Host StartRun()
     {
-        var host = _scene.Open(540, 960);
+        var host = _game.Restart();
+        host.Device.SetScreenSize(540, 960);
         host.Device.SetSafeArea(s_notch);
         host.Scenes.LoadNow("startup");
-        _scene.RunUntil(() => host.Scenes.ActiveScene.Name == "game", limit: 60);
-        _scene.RunFrames(1);
+        _game.RunUntil(() => host.Scenes.ActiveScene.Name == "game", frameLimit: 60);
+        _game.RunFrames(1);
         return host;
     }
 
     private JsonElement[] Journal() =>
-        File.ReadAllLines(Path.Combine(_scene.DataPath, SnugfitGame.App.ServiceJournalFile))
+        File.ReadAllLines(Path.Combine(_game.DataPath!, SnugfitGame.App.ServiceJournalFile))
             .Select(line => JsonDocument.Parse(line).RootElement.Clone())
             .ToArray();
 
@@ -80,8 +77,8 @@ public sealed class StartupSceneTests : IDisposable
 
         Assert.Equal(["game"], host.Scenes.LoadedScenes.Select(s => s.Name));
         Assert.Null(host.FindFirst<StartupHandler>());
-        Assert.Equal(1, _scene.CountLines($"Warming up {ShaderVariants.All.Count} shaders"));
-        Assert.Equal(1, _scene.CountLines("Quality level 1"));
+        Assert.Equal(1, _game.CountLines($"Warming up {ShaderVariants.All.Count} shaders"));
+        Assert.Equal(1, _game.CountLines("Quality level 1"));
         Assert.Equal(1, host.Device.QualityLevel);
         Assert.Equal(60, host.Device.TargetFrameRate);
         Assert.Single(host.FindAll<AnalyticsManager>());
@@ -100,8 +97,8 @@ public sealed class StartupSceneTests : IDisposable
         Assert.Equal(s_notch.YMax - 10, caption.YMax, 1e-3f);
 
         // The quality check goes on measuring in the game scene.
-        _scene.RunFrames(45);
-        Assert.Equal(1, _scene.CountLines("Check android quality"));
+        _game.RunFrames(45);
+        Assert.Equal(1, _game.CountLines("Check android quality"));
     }
 
     [Fact]
@@ -109,12 +106,12 @@ public sealed class StartupSceneTests : IDisposable
     {
         var host = StartRun();
 
-        MessageBusStatic.Bus.Send(new Start(0));
-        MessageBusStatic.Bus.Send(new Completed(0, 3));
-        MessageBusStatic.Bus.Send(new Continue());
-        _scene.RunFrames(2);
+        _game.Send(new Start(0));
+        _game.Send(new Completed(0, 3));
+        _game.Send(new Continue());
+        _game.RunFrames(2);
         Assert.Equal("game", host.Scenes.ActiveScene.Name);
-        MessageBusStatic.Bus.Send(new Start(1));
+        _game.Send(new Start(1));
 
         Assert.Equal(
         [
@@ -137,22 +134,22 @@ public sealed class StartupSceneTests : IDisposable
         const string measuredRate = "\"ForcedFrameRate\": 0";
         var startup = RepositoryContent.Read("scenes/startup.json");
         Assert.Contains(measuredRate, startup);
-        _scene.Scene("startup", startup.Replace(measuredRate, "\"ForcedFrameRate\": 15", StringComparison.Ordinal));
+        _game.Content.Scene("startup", startup.Replace(measuredRate, "\"ForcedFrameRate\": 15", StringComparison.Ordinal));
         var host = StartRun();
-        _scene.RunUntil(() => host.Device.QualityLevel == 0, limit: 200);
+        _game.RunUntil(() => host.Device.QualityLevel == 0, frameLimit: 200);
 
         Assert.Equal(30, host.Device.TargetFrameRate);
-        Assert.Equal(1, _scene.CountLines("Set low quality"));
-        Assert.Equal(0, new KeyValueStore(new Log(), _scene.DataPath).GetInt(AndroidQualitySettings.QualityLevelKey, -1));
+        Assert.Equal(1, _game.CountLines("Set low quality"));
+        Assert.Equal(0, new KeyValueStore(new Log(), _game.DataPath!).GetInt(AndroidQualitySettings.QualityLevelKey, -1));
 
         // The next run, with the start-up scene as it ships.
-        _scene.Scene("startup", RepositoryContent.Read("scenes/startup.json"));
+        _game.Content.Scene("startup", RepositoryContent.Read("scenes/startup.json"));
         host = StartRun();
-        Assert.Equal(1, _scene.CountLines("Quality level 0"));
+        Assert.Equal(1, _game.CountLines("Quality level 0"));
         Assert.Equal(0, host.Device.QualityLevel);
         Assert.Equal(30, host.Device.TargetFrameRate);
-        _scene.RunFrames(720);
-        Assert.Equal(0, _scene.CountLines("Check android quality"));
+        _game.RunFrames(720);
+        Assert.Equal(0, _game.CountLines("Check android quality"));
         Assert.Equal(0, host.Device.QualityLevel);
     }
 }

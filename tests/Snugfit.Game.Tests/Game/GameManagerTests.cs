@@ -1,22 +1,22 @@
 using GameEvents;
 using Snugfit.Engine.Input;
 using Snugfit.Engine.Services;
-using Snugfit.Game;
-using Snugfit.Game.Messaging;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Game;
 
-[Collection(SharedGameState.Name)]
 public sealed class GameManagerTests : IDisposable
 {
-    private readonly GameScene _scene = new();
+    /// <summary>A one-object scene "game" that holds the manager.</summary>
+    private readonly GameTestHost _scene = GameTestHost.OnScene("""{ "name": "Game", "components": { "GameManager": {} } }""", "game");
 
     public void Dispose() => _scene.Dispose();
 
-    private static void Send(string message)
+    private GameManager Manager => _scene.Find<GameManager>();
+
+    private void Send(string message)
     {
-        var bus = MessageBusStatic.Bus;
+        var bus = _scene.Bus;
         switch (message)
         {
             case nameof(Start): bus.Send(new Start(0)); break;
@@ -35,7 +35,7 @@ public sealed class GameManagerTests : IDisposable
     {
         _scene.RunFrames(3);
 
-        Assert.Equal(GameStateEnum.Menu, _scene.Manager.GetState());
+        Assert.Equal(GameStateEnum.Menu, Manager.GetState());
     }
 
     [Theory]
@@ -49,12 +49,12 @@ public sealed class GameManagerTests : IDisposable
     {
         _scene.RunFrames();
         if (from == GameStateEnum.Playing) Send(nameof(Start));
-        Assert.Equal(from, _scene.Manager.GetState());
+        Assert.Equal(from, Manager.GetState());
         var before = HapticKinds().Length;
 
         Send(message);
 
-        Assert.Equal(to, _scene.Manager.GetState());
+        Assert.Equal(to, Manager.GetState());
         Assert.Equal([haptic], HapticKinds()[before..]);
     }
 
@@ -78,7 +78,7 @@ public sealed class GameManagerTests : IDisposable
     {
         _scene.RunFrames();
 
-        _scene.Manager.AndroidVibrate();
+        Manager.AndroidVibrate();
 
         Assert.Equal([HapticKind.Vibrate], HapticKinds());
     }
@@ -93,7 +93,7 @@ public sealed class GameManagerTests : IDisposable
         _scene.RunFrames(2);
         Assert.False(_scene.Host.Device.QuitRequested);
 
-        _scene.Keys.Keys.Add(Key.Escape);
+        _scene.Pointer.HoldKey(Key.Escape, frames: 1);
         _scene.RunFrames();
 
         Assert.True(_scene.Host.Device.QuitRequested);
@@ -102,7 +102,8 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Other_keys_do_not_quit()
     {
-        _scene.Keys.Keys.UnionWith([Key.R, Key.X, Key.Space, Key.Enter]);
+        foreach (var key in new[] { Key.R, Key.X, Key.Space, Key.Enter }) _scene.Pointer.HoldKey(key);
+        _scene.Pointer.Wait(3);
 
         _scene.RunFrames(3);
 
@@ -115,18 +116,18 @@ public sealed class GameManagerTests : IDisposable
     public void Restart_and_continue_reload_the_active_scene_after_the_frame(string message)
     {
         _scene.RunFrames();
-        var old = _scene.Manager;
+        var old = Manager;
         Send(nameof(Start));
 
         Send(message);
 
         // The reload waits for the end of the frame: until then the old manager is whole.
         Assert.False(old.IsDestroyed);
-        Assert.Same(old, _scene.Manager);
+        Assert.Same(old, Manager);
         _scene.RunFrames();
 
         Assert.True(old.IsDestroyed);
-        var fresh = _scene.Manager;
+        var fresh = Manager;
         Assert.NotSame(old, fresh);
         Assert.Equal("game", _scene.Host.Scenes.ActiveScene.Name);
         Assert.Equal(GameStateEnum.Menu, fresh.GetState());
@@ -144,7 +145,7 @@ public sealed class GameManagerTests : IDisposable
     public void A_destroyed_manager_hears_none_of_its_messages()
     {
         _scene.RunFrames();
-        var manager = _scene.Manager;
+        var manager = Manager;
         _scene.Host.Destroy(manager.SceneObject);
         _scene.RunFrames();
         Assert.True(manager.IsDestroyed);

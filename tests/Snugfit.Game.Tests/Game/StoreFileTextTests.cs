@@ -1,5 +1,6 @@
 using System.Text;
 using SaveData;
+using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Storage;
 using Snugfit.Game.Tests.Support;
@@ -7,12 +8,12 @@ using Snugfit.Game.Tests.Support;
 namespace Snugfit.Game.Tests.Game;
 
 /// <summary>A saved record inside the store file, as a person opening the file reads it.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class StoreFileTextTests : IDisposable
 {
     private readonly TempFolder _data = new();
+    private readonly Host _host;
 
-    public StoreFileTextTests() => SnugfitGame.CreateHost(contentRoot: null, _data.Path, new Log());
+    public StoreFileTextTests() => _host = SnugfitGame.CreateHost(contentRoot: null, _data.Path, new Log());
 
     public void Dispose() => _data.Dispose();
 
@@ -27,7 +28,7 @@ public sealed class StoreFileTextTests : IDisposable
     [Fact]
     public void The_progress_record_stands_in_the_file_with_plain_escaped_quotes()
     {
-        Progression.Save(new Progression { CurrentLevel = 3 });
+        Progression.Save(_host, new Progression { CurrentLevel = 3 });
 
         Assert.Contains("""
             "Progression": "{\"CurrentLevel\":3}"
@@ -43,11 +44,11 @@ public sealed class StoreFileTextTests : IDisposable
         """)]
     public void Text_inside_a_record_is_escaped_only_as_JSON_needs_and_reads_back(string text, string inFile)
     {
-        Note.Save(new Note { Text = text });
+        Note.Save(_host, new Note { Text = text });
 
         var file = StoreText();
         Assert.Contains(inFile, file);
         Assert.DoesNotContain("\\u00", file);
-        Assert.Equal(text, Note.Load().Text);
+        Assert.Equal(text, Note.Load(_host).Text);
     }
 }

@@ -9,10 +9,9 @@ using Snugfit.Game.Tests.Support;
 namespace Snugfit.Game.Tests.Levels;
 
 /// <summary>The real game scene and content: the first tutorial is built, and the player brings its box in, packs one object and puts one back.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class GameSceneTests : IDisposable
 {
-    private readonly PlayHost _play = new(RepositoryContent.Folder, savedLevel: 0);
+    private readonly GameTestHost _play = GameTestHost.OnGameContent(savedLevel: 0);
 
     public void Dispose() => _play.Dispose();
 
@@ -47,7 +46,7 @@ public sealed class GameSceneTests : IDisposable
     [MemberData(nameof(EveryLevel))]
     public void Every_level_builds_with_its_priority_objects_first_and_looks_that_never_touch_their_neighbours(int savedLevel)
     {
-        using var play = new PlayHost(RepositoryContent.Folder, savedLevel);
+        using var play = GameTestHost.OnGameContent(savedLevel);
         play.Load("game");
         play.RunFrames(2);
 
@@ -82,9 +81,7 @@ public sealed class GameSceneTests : IDisposable
         _play.Load("game");
         var box = _play.Find<BoxComponent>();
         // A tap brings the box to the front, where it opens.
-        var tap = _play.PixelOf(box.Transform.Position);
-        _play.Pointer.PressAt(tap.X, tap.Y).Release();
-        _play.PlayScript();
+        _play.Tap(box.Transform.Position);
         _play.RunSeconds(1.2f);
         Assert.True(box.IsFront);
         var first = _play.Tray.GetObjects()[0];

@@ -1,11 +1,9 @@
 using Snugfit.Engine.Services;
-using Snugfit.Game.Objects;
 using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Levels;
 
-[Collection(SharedGameState.Name)]
 public sealed class LevelLoaderTests
 {
     private const string NoLevelWarning = "You might not have any gameobject with tag 'level' on scene and LevelLoader prefab list is empty";
@@ -22,10 +20,10 @@ public sealed class LevelLoaderTests
         return fixture;
     }
 
-    private static string[] BuiltLevels(PlayHost play) =>
+    private static string[] BuiltLevels(GameTestHost play) =>
         play.Host.Scenes.ActiveScene.Roots.Where(r => r.GetComponent<LevelComponent>() is not null).Select(r => r.Name).ToArray();
 
-    private static string[] TrayOrder(PlayHost play) => play.Tray.GetObjects().Select(o => o.Name).ToArray();
+    private static string[] TrayOrder(GameTestHost play) => play.Tray.GetObjects().Select(o => o.Name).ToArray();
 
     [Theory]
     [InlineData(2, 3, 0, "tutorial-0", true)]
@@ -39,14 +37,14 @@ public sealed class LevelLoaderTests
         int tutorials, int regulars, int savedLevel, string expected, bool isTutorial)
     {
         using var fixture = TemplateLists(tutorials, regulars);
-        using var play = new PlayHost(fixture.ContentRoot, savedLevel);
-        using var loaded = new MessageRecorder<GameEvents.LevelLoaded>();
+        using var play = new GameTestHost(fixture.ContentRoot, savedLevel);
+        var loaded = play.Messages.Hear<GameEvents.LevelLoaded>();
 
         play.Load("play");
 
         Assert.Equal([expected], BuiltLevels(play));
         Assert.Contains((LogLevel.Info, $"Load level from prefab {savedLevel}, is tutorial: {(isTutorial ? "True" : "False")}, level: {expected}"), play.LogLines.Lines);
-        Assert.Single(loaded.Heard);
+        Assert.Single(loaded.Of<GameEvents.LevelLoaded>());
         Assert.DoesNotContain(play.LogLines.Lines, line => line.Level >= LogLevel.Warning);
     }
 
@@ -54,13 +52,13 @@ public sealed class LevelLoaderTests
     public void An_index_past_the_tutorials_with_no_regular_templates_logs_the_error_and_the_warning_and_builds_nothing()
     {
         using var fixture = TemplateLists(tutorials: 2, regulars: 0);
-        using var play = new PlayHost(fixture.ContentRoot, savedLevel: 2);
-        using var loaded = new MessageRecorder<GameEvents.LevelLoaded>();
+        using var play = new GameTestHost(fixture.ContentRoot, savedLevel: 2);
+        var loaded = play.Messages.Hear<GameEvents.LevelLoaded>();
 
         play.Load("play");
 
         Assert.Empty(BuiltLevels(play));
-        Assert.Empty(loaded.Heard);
+        Assert.Empty(loaded.Of<GameEvents.LevelLoaded>());
         var error = Assert.Single(play.LogLines.At(LogLevel.Error));
         Assert.StartsWith(nameof(InvalidOperationException), error);
         Assert.Equal([NoLevelWarning], play.LogLines.At(LogLevel.Warning));
@@ -72,12 +70,12 @@ public sealed class LevelLoaderTests
     {
         using var fixture = new PlayFixture(new FixtureScene { Regulars = ["levels/bare"] });
         fixture.Write("levels/bare.json", """{ "children": [ { "template": "objects/crate", "name": "A" } ] }""");
-        using var play = new PlayHost(fixture.ContentRoot);
-        using var loaded = new MessageRecorder<GameEvents.LevelLoaded>();
+        using var play = new GameTestHost(fixture.ContentRoot);
+        var loaded = play.Messages.Hear<GameEvents.LevelLoaded>();
 
         play.Load("play");
 
-        Assert.Empty(loaded.Heard);
+        Assert.Empty(loaded.Of<GameEvents.LevelLoaded>());
         Assert.NotNull(play.Host.FindByPath("bare/A"));
         Assert.Single(play.LogLines.At(LogLevel.Error));
         Assert.Equal([NoLevelWarning], play.LogLines.At(LogLevel.Warning));
@@ -93,7 +91,7 @@ public sealed class LevelLoaderTests
             ExtraObjects = $$"""{ "name": "HandMade", "tag": "Level", "components": { "LevelComponent": {} }, "children": [ {{crates}} ] }""",
         });
         fixture.Crates(2);
-        using var play = new PlayHost(fixture.ContentRoot, savedLevel: 7);
+        using var play = new GameTestHost(fixture.ContentRoot, savedLevel: 7);
 
         play.Load("play");
 
@@ -113,7 +111,7 @@ public sealed class LevelLoaderTests
 
         string[] OrderFor(int savedLevel)
         {
-            using var play = new PlayHost(fixture.ContentRoot, savedLevel);
+            using var play = new GameTestHost(fixture.ContentRoot, savedLevel);
             play.Load("play");
             return TrayOrder(play);
         }
@@ -134,7 +132,7 @@ public sealed class LevelLoaderTests
         fixture.Level("level", $"\"RandomizeObjectsOrder\": {(shuffled ? "true" : "false")}",
             PlayFixture.Crate("A"), PlayFixture.Crate("B", priority), PlayFixture.Crate("C"),
             PlayFixture.Crate("D"), PlayFixture.Crate("E", priority), PlayFixture.Crate("F"));
-        using var play = new PlayHost(fixture.ContentRoot, savedLevel: 5);
+        using var play = new GameTestHost(fixture.ContentRoot, savedLevel: 5);
 
         play.Load("play");
 
@@ -150,7 +148,7 @@ public sealed class LevelLoaderTests
         using var fixture = new PlayFixture();
         fixture.Level("level", "\"newPickPoints\": [\"P0\", \"P1\"]",
             """{ "name": "P0" }""", """{ "name": "P1" }""", PlayFixture.Crate("A"), PlayFixture.Crate("B"), PlayFixture.Crate("C"));
-        using var play = new PlayHost(fixture.ContentRoot);
+        using var play = new GameTestHost(fixture.ContentRoot);
 
         play.Load("play");
 

@@ -5,16 +5,15 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Objects;
 
-[Collection(SharedGameState.Name)]
 public sealed class DropZoneTests : IDisposable
 {
     private readonly PlayFixture _fixture = new();
-    private readonly PlayHost _play;
+    private readonly GameTestHost _play;
 
     public DropZoneTests()
     {
         _fixture.Crates(3);
-        _play = new PlayHost(_fixture.ContentRoot);
+        _play = new GameTestHost(_fixture.ContentRoot);
         _play.Load();
     }
 

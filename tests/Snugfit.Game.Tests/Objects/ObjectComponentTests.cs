@@ -6,11 +6,10 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Objects;
 
-[Collection(SharedGameState.Name)]
 public sealed class ObjectComponentTests : IDisposable
 {
     private readonly PlayFixture _fixture = new();
-    private PlayHost? _play;
+    private GameTestHost? _play;
 
     public void Dispose()
     {
@@ -18,10 +17,10 @@ public sealed class ObjectComponentTests : IDisposable
         _fixture.Dispose();
     }
 
-    private PlayHost Load(params string[] objects)
+    private GameTestHost Load(params string[] objects)
     {
         _fixture.Level("level", "\"RandomizeObjectsOrder\": false", objects);
-        _play = new PlayHost(_fixture.ContentRoot);
+        _play = new GameTestHost(_fixture.ContentRoot);
         _play.Load();
         return _play;
     }
@@ -132,7 +131,7 @@ public sealed class ObjectComponentTests : IDisposable
         var crate = play.Object("A");
         var body = crate.Object2D!.Transform;
         var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f);
-        using var picks = new MessageRecorder<ObjectPicked>();
+        var picks = play.Messages.Hear<ObjectPicked>();
 
         body.Rotation = turned;
         crate.Pick();
@@ -147,7 +146,7 @@ public sealed class ObjectComponentTests : IDisposable
 
         Assert.Equal(lockOnPick ? Quaternion.Identity : turned, body.Rotation);
         Assert.Equal(lockOnPick, crate.GetRigidbody2D()!.FreezeRotation);
-        Assert.Equal([new ObjectPicked(crate, true, false), new ObjectPicked(crate, true, false)], picks.Heard);
+        Assert.Equal([new ObjectPicked(crate, true, false), new ObjectPicked(crate, true, false)], picks.Of<ObjectPicked>());
     }
 
     [Fact]
@@ -156,7 +155,7 @@ public sealed class ObjectComponentTests : IDisposable
         var play = Load(PlayFixture.Crate("A", "\"ObjectComponent\": { \"LockOnPick\": true }"), PlayFixture.Crate("B"));
         var crate = play.Object("A");
         var tray = crate.Transform.Parent!;
-        using var picks = new MessageRecorder<ObjectPicked>();
+        var picks = play.Messages.Hear<ObjectPicked>();
 
         crate.Pick();
         crate.InBox = true;
@@ -166,18 +165,18 @@ public sealed class ObjectComponentTests : IDisposable
         Assert.False(crate.InBox);
         Assert.False(crate.IsPicked());
         Assert.False(crate.GetRigidbody2D()!.FreezeRotation);
-        Assert.Equal(new ObjectPicked(crate, false, true), picks.Heard[^1]);
+        Assert.Equal(new ObjectPicked(crate, false, true), picks.Of<ObjectPicked>().Last());
     }
 
     private static int[] ActiveVariants(Snugfit.Engine.Scenes.Transform parent) =>
         Enumerable.Range(0, parent.ChildCount).Where(i => parent.GetChild(i).SceneObject.ActiveSelf).ToArray();
 
     /// <summary>A host of its own (the shared fixture stays unused) on a level of one variants object.</summary>
-    private static PlayHost LoadVariants(int level, int select)
+    private static GameTestHost LoadVariants(int level, int select)
     {
         var fixture = new PlayFixture();
         fixture.Level("level", "", $$"""{ "template": "objects/variants", "name": "V", "set": { "ObjectComponent": { "select": {{select}} } } }""");
-        var play = new PlayHost(fixture.ContentRoot, level, owned: fixture);
+        var play = new GameTestHost(fixture.ContentRoot, level, owned: fixture);
         play.Load();
         return play;
     }

@@ -1,13 +1,10 @@
 using System.Numerics;
 using GameEvents;
 using Snugfit.Engine.Services;
-using Snugfit.Game.Messaging;
-using Snugfit.Game.Objects;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Objects;
 
-[Collection(SharedGameState.Name)]
 public sealed class ObjectResetTests : IDisposable
 {
     private readonly PlayFixture _fixture = new(new FixtureScene
@@ -15,12 +12,12 @@ public sealed class ObjectResetTests : IDisposable
         // A plain body with no object on it, falling beside the ground into the reset trigger.
         ExtraObjects = """{ "name": "Stray", "position": [3.5, -6, 0], "components": { "Rigidbody2D": {}, "BoxCollider2D": {} } }""",
     });
-    private readonly PlayHost _play;
+    private readonly GameTestHost _play;
 
     public ObjectResetTests()
     {
         _fixture.Crates(3);
-        _play = new PlayHost(_fixture.ContentRoot);
+        _play = new GameTestHost(_fixture.ContentRoot);
         _play.Load();
         _play.AllowPicking(_play.Host.FindByPath("Ground")!);
     }
@@ -54,23 +51,17 @@ public sealed class ObjectResetTests : IDisposable
         {
             if (message.IsReturned) returns.Add((message.Object.Object3D!.Transform.Position, message.Object.Object2D!.Transform.GetChild(0).Position));
         }
-        MessageBusStatic.Bus.Bind<ObjectPicked>(OnPicked);
-        try
-        {
-            var requests = _play.Host.Haptics.RequestCount;
-            _play.DropInPlayArea(a, 3.5f, -1);
+        _play.Bus.Bind<ObjectPicked>(OnPicked);
+        var requests = _play.Host.Haptics.RequestCount;
 
-            var (look, flat) = Assert.Single(returns);
-            Assert.Equal(flat, look);
-            Assert.InRange(look.Y, -9.8f, -8f);
-            Assert.Equal([HapticKind.SoftImpact, HapticKind.RigidImpact], _play.HapticsSince(requests));
-            Assert.False(a.IsPicked());
-            Assert.Equal(turnInTray, a.Object3D.Transform.Rotation);
-            Assert.Equal(3, _play.Tray.GetObjects().Count);
-        }
-        finally
-        {
-            MessageBusStatic.Bus.UnBind<ObjectPicked>(OnPicked);
-        }
+        _play.DropInPlayArea(a, 3.5f, -1);
+
+        var (look, flat) = Assert.Single(returns);
+        Assert.Equal(flat, look);
+        Assert.InRange(look.Y, -9.8f, -8f);
+        Assert.Equal([HapticKind.SoftImpact, HapticKind.RigidImpact], _play.HapticsSince(requests));
+        Assert.False(a.IsPicked());
+        Assert.Equal(turnInTray, a.Object3D.Transform.Rotation);
+        Assert.Equal(3, _play.Tray.GetObjects().Count);
     }
 }

@@ -1,16 +1,14 @@
 using System.Numerics;
 using GameEvents;
-using Snugfit.Game.Messaging;
 using Snugfit.Game.Objects;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Objects;
 
-[Collection(SharedGameState.Name)]
 public sealed class PickTrayTests : IDisposable
 {
     private readonly PlayFixture _fixture = new();
-    private PlayHost? _play;
+    private GameTestHost? _play;
 
     public void Dispose()
     {
@@ -18,10 +16,10 @@ public sealed class PickTrayTests : IDisposable
         _fixture.Dispose();
     }
 
-    private PlayHost Load(int crates)
+    private GameTestHost Load(int crates)
     {
         _fixture.Crates(crates);
-        _play = new PlayHost(_fixture.ContentRoot);
+        _play = new GameTestHost(_fixture.ContentRoot);
         _play.Load();
         return _play;
     }
@@ -126,7 +124,7 @@ public sealed class PickTrayTests : IDisposable
         var tweens = play.Host.Tweens.Count;
         var timers = play.Host.Timers.Count;
 
-        MessageBusStatic.Bus.Send(new ObjectPicked(a, IsPicked: false, IsReturned: false));
+        play.Send(new ObjectPicked(a, IsPicked: false, IsReturned: false));
 
         Assert.Equal(tweens, play.Host.Tweens.Count);
         Assert.Equal(timers, play.Host.Timers.Count);

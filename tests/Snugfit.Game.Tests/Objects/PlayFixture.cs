@@ -26,12 +26,11 @@ public sealed record FixtureScene
 /// </summary>
 public sealed class PlayFixture : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TestContent _content = new(Project);
 
     public PlayFixture(FixtureScene? scene = null)
     {
         scene ??= new FixtureScene();
-        Write("project.json", Project);
         Write("objects/crate.json", CrateTemplate);
         Write("objects/pivoted.json", PivotedTemplate);
         Write("objects/variants.json", VariantsTemplate);
@@ -42,9 +41,9 @@ public sealed class PlayFixture : IDisposable
         Write("scenes/play.json", Scene(scene));
     }
 
-    public string ContentRoot => Path.Combine(_folder.Path, "content");
+    public string ContentRoot => _content.Root;
 
-    public void Write(string relativePath, string text) => _folder.Write(Path.Combine("content", relativePath), text);
+    public void Write(string relativePath, string text) => _content.Write(relativePath, text);
 
     /// <summary>Writes levels/{name}.json: a root with a LevelComponent (with <paramref name="levelSettings"/>) and these child blocks.</summary>
     public PlayFixture Level(string name, string levelSettings, params string[] children)
@@ -62,7 +61,7 @@ public sealed class PlayFixture : IDisposable
     public static string Crate(string name, string set = "") =>
         set.Length == 0 ? $$"""{ "template": "objects/crate", "name": "{{name}}" }""" : $$"""{ "template": "objects/crate", "name": "{{name}}", "set": { {{set}} } }""";
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => _content.Dispose();
 
     private const string Project = """
         { "startupScene": "play",

@@ -7,11 +7,10 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Objects;
 
-[Collection(SharedGameState.Name)]
 public sealed class PointerInputTests : IDisposable
 {
     private PlayFixture _fixture = new();
-    private PlayHost? _play;
+    private GameTestHost? _play;
 
     public void Dispose()
     {
@@ -19,7 +18,7 @@ public sealed class PointerInputTests : IDisposable
         _fixture.Dispose();
     }
 
-    private PlayHost Load(string set = "", FixtureScene? scene = null, bool allowPicking = true, string template = "objects/crate")
+    private GameTestHost Load(string set = "", FixtureScene? scene = null, bool allowPicking = true, string template = "objects/crate")
     {
         if (scene is not null)
         {
@@ -30,7 +29,7 @@ public sealed class PointerInputTests : IDisposable
             ? $$"""{ "template": "{{template}}", "name": "{{c}}" }"""
             : $$"""{ "template": "{{template}}", "name": "{{c}}", "set": { {{set}} } }""").ToArray();
         _fixture.Level("level", "\"RandomizeObjectsOrder\": false", objects);
-        _play = new PlayHost(_fixture.ContentRoot);
+        _play = new GameTestHost(_fixture.ContentRoot);
         _play.Load();
         if (allowPicking) _play.AllowPicking(_play.Host.FindByPath("Ground")!);
         return _play;
@@ -231,7 +230,7 @@ public sealed class PointerInputTests : IDisposable
         var play = Load(allowPicking: false);
         var ground = play.Host.FindByPath("Ground")!;
         foreach (var reset in resetPositions)
-            Snugfit.Game.Messaging.MessageBusStatic.Bus.Send(new GameEvents.BoxMove(reset, Vector3.Zero, ground));
+            play.Send(new GameEvents.BoxMove(reset, Vector3.Zero, ground));
         var at = play.PixelOfLook(play.Object("B"));
 
         play.Pointer.PressAt(at.X, at.Y).Hold(20);

@@ -1,18 +1,17 @@
 using System.Numerics;
 using GameEvents;
 using Snugfit.Engine.UI;
-using Snugfit.Game.Messaging;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Objects;
 
-[Collection(SharedGameState.Name)]
 public sealed class TrayScrollingTests : IDisposable
 {
-    private const float Width = PlayHost.ScreenWidth;
+    /// <summary>The width of the host's screen, in pixels.</summary>
+    private const float Width = 540;
 
     private readonly PlayFixture _fixture = new();
-    private PlayHost? _play;
+    private GameTestHost? _play;
 
     public void Dispose()
     {
@@ -20,10 +19,10 @@ public sealed class TrayScrollingTests : IDisposable
         _fixture.Dispose();
     }
 
-    private PlayHost Load(int crates)
+    private GameTestHost Load(int crates)
     {
         _fixture.Crates(crates);
-        _play = new PlayHost(_fixture.ContentRoot);
+        _play = new GameTestHost(_fixture.ContentRoot);
         _play.Load();
         _play.AllowPicking(_play.Host.FindByPath("Ground")!);
         _play.RunSeconds(0.2f);
@@ -171,7 +170,7 @@ public sealed class TrayScrollingTests : IDisposable
         var play = Load(crates);
         play.TrayRoot.Position = new Vector3(-3, 4.2f, 0);
 
-        if (close) MessageBusStatic.Bus.Send(new CloseBox(null, GoodFit: true));
+        if (close) play.Send(new CloseBox(null, GoodFit: true));
         else play.AllowPicking(play.Host.FindByPath("Ground")!);
         play.RunSeconds(0.2f);
 

@@ -1,6 +1,4 @@
-using SaveData;
 using Snugfit.Engine.Content;
-using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Services;
 using Snugfit.Game.Tests.Support;
 using Snugfit.Tools.Checks;
@@ -41,24 +39,22 @@ public static class BrokenContentRun
 
     public static (ContentOutcome Outcome, string? Fault) Run(string contentRoot, string scene, int savedLevel, bool check)
     {
-        var log = new Log();
-        var lines = new MemoryLogSink();
-        log.AddSink(lines);
-        Host host;
+        GameTestHost game;
         try
         {
-            host = SnugfitGame.CreateHost(contentRoot, dataFolder: null, log);
+            game = new GameTestHost(contentRoot, savedLevel, inMemoryStore: true);
         }
         catch (ContentException e)
         {
             return (ContentOutcome.RefusedAtStart, OneLine("the start's content error", e.Message));
         }
 
-        var failures = new List<Exception>();
-        host.CallbackFailed += failures.Add;
-        try
+        using (game)
         {
-            Progression.Save(new Progression { CurrentLevel = savedLevel });
+            var host = game.Host;
+            var lines = game.LogLines;
+            var failures = new List<Exception>();
+            host.CallbackFailed += failures.Add;
             var outcome = ContentOutcome.Played;
             string? fault = null;
             try
@@ -79,7 +75,7 @@ public static class BrokenContentRun
 
             if (check || outcome != ContentOutcome.Played)
             {
-                host.DestroyEverything();
+                game.DestroyEverything();
                 // A broken file is written out compactly, off the content files' layout: the layout's
                 // lines would always be there, so they cannot say whether the check saw the damage.
                 var layout = LayoutProblems(contentRoot);
@@ -91,10 +87,6 @@ public static class BrokenContentRun
                     fault ??= $"the content check passed it, yet the game failed: {error}";
             }
             return (outcome, fault);
-        }
-        finally
-        {
-            host.DestroyEverything();
         }
     }
 

@@ -1,4 +1,3 @@
-using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 using Xunit.Abstractions;
 
@@ -6,9 +5,10 @@ namespace Snugfit.Game.Tests.Reliability;
 
 /// <summary>
 /// Every content file broken in many seeded ways, one file at a time: the game either loads it or
-/// says what is wrong in one line, and never crashes, throws something else, or hangs.
+/// says what is wrong in one line, and never crashes, throws something else, or hangs. The cases
+/// are drawn in order from one seeded generator and then played by several workers, each on a
+/// content copy and hosts of its own, so a seed names the same cases however many workers there are.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class BrokenContentTests(ITestOutputHelper output)
 {
     public const int Seed = 41_2026;
@@ -27,48 +27,49 @@ public sealed class BrokenContentTests(ITestOutputHelper output)
     [Fact]
     public async Task Broken_content_loads_or_fails_in_one_line_and_never_crashes_or_hangs()
     {
-        using var copy = new ContentCopy(LevelOrder());
-        var random = new Random(Seed);
-        var mutator = new JsonMutator(random, copy.Names);
-        var outcomes = new Dictionary<string, int>();
-        var faults = new List<string>();
-        var current = "";
+        var levelOrder = LevelOrder();
+        var cases = DrawCases(levelOrder, out var fileCount);
+        // Per case: the kind of damage and how the run ended (none when it threw), and what went wrong.
+        var results = new (string? Outcome, string? Fault)[cases.Count];
+        var playing = new string?[Workers];
+        var next = -1;
         var done = 0;
 
-        var batch = Task.Factory.StartNew(() =>
+        var workers = Enumerable.Range(0, Workers).Select(worker => Task.Factory.StartNew(() =>
         {
-            for (var i = 0; i < CaseCount; i++)
+            using var copy = new ContentCopy(levelOrder);
+            for (var i = Interlocked.Increment(ref next); i < cases.Count; i = Interlocked.Increment(ref next))
             {
-                var name = copy.Names[i % copy.Names.Count];
-                var kind = JsonMutator.Kinds[random.Next(JsonMutator.Kinds.Length)];
-                var mutation = mutator.Mutate(copy.Original(name), kind);
-                var levels = copy.LevelsUsing(name);
-                var level = levels.Count == 0 ? 0 : levels[random.Next(levels.Count)];
-                current = $"case {i} (seed {Seed}): content/{name}.json, {mutation.Kind}: {mutation.What}, saved level {level}";
-                copy.Write(name, mutation.Text);
+                var c = cases[i];
+                playing[worker] = c.Label;
+                copy.Write(c.Name, c.Mutation.Text);
                 try
                 {
-                    var scene = name.StartsWith("scenes/", StringComparison.Ordinal) || name == "project" ? "startup" : "game";
-                    var (outcome, fault) = BrokenContentRun.Run(copy.Root, scene, level, check: i % CheckEvery == 0);
-                    var key = $"{mutation.Kind} {outcome}";
-                    outcomes[key] = outcomes.GetValueOrDefault(key) + 1;
-                    if (fault is not null) faults.Add($"{current}: {fault}");
+                    var scene = c.Name.StartsWith("scenes/", StringComparison.Ordinal) || c.Name == "project" ? "startup" : "game";
+                    var (outcome, fault) = BrokenContentRun.Run(copy.Root, scene, c.Level, check: i % CheckEvery == 0);
+                    results[i] = ($"{c.Mutation.Kind} {outcome}", fault is null ? null : $"{c.Label}: {fault}");
                 }
                 catch (Exception e)
                 {
-                    faults.Add($"{current}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                    results[i] = (null, $"{c.Label}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
                 }
                 finally
                 {
-                    copy.Restore(name);
+                    copy.Restore(c.Name);
                 }
-                done++;
+                Interlocked.Increment(ref done);
             }
-        }, TaskCreationOptions.LongRunning);
+            playing[worker] = null;
+        }, TaskCreationOptions.LongRunning)).ToArray();
+        var batch = Task.WhenAll(workers);
 
-        Assert.True(await Task.WhenAny(batch, Task.Delay(s_hangLimit)) == batch, $"hung after {done} cases, in {current}");
+        Assert.True(await Task.WhenAny(batch, Task.Delay(s_hangLimit)) == batch,
+            $"hung after {done} cases, in {string.Join("; ", playing.Where(p => p is not null))}");
         await batch;
-        output.WriteLine($"seed {Seed}: {done} cases over {copy.Names.Count} files");
+        var outcomes = new Dictionary<string, int>();
+        foreach (var key in results.Select(r => r.Outcome).OfType<string>()) outcomes[key] = outcomes.GetValueOrDefault(key) + 1;
+        var faults = results.Select(r => r.Fault).OfType<string>().ToList();
+        output.WriteLine($"seed {Seed}: {done} cases over {fileCount} files, {Workers} workers");
         foreach (var (key, count) in outcomes.OrderBy(o => o.Key, StringComparer.Ordinal)) output.WriteLine($"  {key}: {count}");
         Assert.True(faults.Count == 0, $"{faults.Count} of {done} cases went wrong:\n{string.Join("\n", faults.Take(15))}");
         // Every kind of damage must have been tried, and must mostly be caught: a mutator that
@@ -78,10 +79,36 @@ public sealed class BrokenContentTests(ITestOutputHelper output)
             "fewer than a quarter of the broken files were refused");
     }
 
+    /// <summary>Workers that play cases side by side: half the cores, for the other tests run beside this one.</summary>
+    private static int Workers => Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+
+    /// <summary>One case: the file, how it is broken, and the saved level whose level uses it.</summary>
+    private sealed record BrokenFile(string Name, Mutation Mutation, int Level, string Label);
+
+    /// <summary>Every case of the run, drawn in order from the seeded generator: each file in turn, a kind of damage, a level that uses the file.</summary>
+    private static List<BrokenFile> DrawCases(IReadOnlyList<string> levelOrder, out int fileCount)
+    {
+        using var copy = new ContentCopy(levelOrder);
+        var random = new Random(Seed);
+        var mutator = new JsonMutator(random, copy.Names);
+        var cases = new List<BrokenFile>(CaseCount);
+        for (var i = 0; i < CaseCount; i++)
+        {
+            var name = copy.Names[i % copy.Names.Count];
+            var kind = JsonMutator.Kinds[random.Next(JsonMutator.Kinds.Length)];
+            var mutation = mutator.Mutate(copy.Original(name), kind);
+            var levels = copy.LevelsUsing(name);
+            var level = levels.Count == 0 ? 0 : levels[random.Next(levels.Count)];
+            cases.Add(new BrokenFile(name, mutation, level, $"case {i} (seed {Seed}): content/{name}.json, {mutation.Kind}: {mutation.What}, saved level {level}"));
+        }
+        fileCount = copy.Names.Count;
+        return cases;
+    }
+
     /// <summary>The level files in the order the saved level number reaches them, as the real loader lists them.</summary>
     private static List<string> LevelOrder()
     {
-        using var play = new PlayHost(RepositoryContent.Folder);
+        using var play = GameTestHost.OnGameContent();
         play.Load("game");
         var loader = play.Find<LevelLoader>();
         return loader.TutorialLevelPrefabs.Concat(loader.LevelPrefabs).Select(t => t.Name).ToList();

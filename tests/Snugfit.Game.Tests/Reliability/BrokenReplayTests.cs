@@ -1,8 +1,7 @@
 using Snugfit.Engine.Input;
 using Snugfit.Engine.Services;
-using Snugfit.Game.Tests.Objects;
-using Snugfit.Game.Tests.Support;
 using Snugfit.Tools.Autoplay;
+using Snugfit.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Snugfit.Game.Tests.Reliability;
@@ -12,7 +11,6 @@ namespace Snugfit.Game.Tests.Reliability;
 /// seeded ways: each file is refused with one line naming it, or loads and plays back, in the
 /// game too, without an exception.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class BrokenReplayTests(ITestOutputHelper output)
 {
     public const int Seed = 7_2026;
@@ -105,7 +103,7 @@ public sealed class BrokenReplayTests(ITestOutputHelper output)
     /// <summary>The replay as --replay plays it: instead of the devices, from the start screen on.</summary>
     private static string? PlayInTheGame(string path)
     {
-        using var play = new PlayHost(RepositoryContent.Folder);
+        using var play = GameTestHost.OnGameContent();
         play.Host.Input.Source = ReplayInputSource.Load(path);
         var failures = new List<Exception>();
         play.Host.CallbackFailed += failures.Add;
@@ -117,7 +115,7 @@ public sealed class BrokenReplayTests(ITestOutputHelper output)
 
     private static void RecordTheBot(string path)
     {
-        using var play = new PlayHost(RepositoryContent.Folder);
+        using var play = GameTestHost.OnGameContent();
         using var bot = new Autopilot(play.Host, levelLimit: 1);
         using (var recorder = new RecordingInputSource(bot, path))
         {

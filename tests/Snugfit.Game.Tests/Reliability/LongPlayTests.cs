@@ -1,10 +1,8 @@
-using SaveData;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
-using Snugfit.Game.Tests.Objects;
-using Snugfit.Game.Tests.Support;
 using Snugfit.Tools.Autoplay;
+using Snugfit.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Snugfit.Game.Tests.Reliability;
@@ -15,7 +13,7 @@ namespace Snugfit.Game.Tests.Reliability;
 /// the same level started, and the managed heap after the last level is within
 /// <see cref="MemoryGrowthLimit"/> of the heap after the first.
 /// </summary>
-[Collection(SharedGameState.Name)]
+[Collection(WholeProcessMeasurement.Name)]
 public sealed class LongPlayTests(ITestOutputHelper output)
 {
     /// <summary>Levels to play: 100 by default, to keep the suite quick; SNUGFIT_LONG_PLAY_LEVELS=300 is the full run.</summary>
@@ -30,7 +28,7 @@ public sealed class LongPlayTests(ITestOutputHelper output)
     public void The_bot_plays_hundreds_of_levels_without_a_failure_or_a_leak()
     {
         var levels = LevelCount;
-        using var play = new PlayHost(RepositoryContent.Folder);
+        using var play = GameTestHost.OnGameContent();
         var problems = new ProblemLines();
         play.Log.AddSink(problems);
         var failures = new List<Exception>();
@@ -68,7 +66,7 @@ public sealed class LongPlayTests(ITestOutputHelper output)
         Assert.Empty(failures);
         Assert.Empty(problems.Lines);
         Assert.Equal(levels, bot.Stars.Count);
-        Assert.Equal(levels, Progression.Load().CurrentLevel);
+        Assert.Equal(levels, play.SavedLevel);
         Assert.True(afterLast - afterFirst <= MemoryGrowthLimit,
             $"the managed heap grew by {(afterLast - afterFirst) / 1024.0 / 1024.0:0.0} MB from the first level to the last");
         if (levels > objectsAtStart.Count) Assert.True(objectsAtStart.Count > 1, "the bot did not go round the level list");

@@ -1,16 +1,14 @@
 using GameEvents;
 using Snugfit.Engine.Scenes;
-using Snugfit.Game.Boxes;
-using Snugfit.Game.Messaging;
-using Snugfit.Game.Objects;
 using Snugfit.Game.Tests.Boxes;
 using Snugfit.Game.Tests.Objects;
+using Snugfit.Game.Tests.Support;
 using Snugfit.Game.UI;
 
 namespace Snugfit.Game.Tests.UI;
 
 /// <summary>
-/// The play fixture (tray, pointer input, loader) with the test box and, beside them, the box
+/// A game on the play fixture (tray, pointer input, loader) with the test box and, beside them, the box
 /// controls, the progress bar and a completion panel, under a canvas "UI":
 /// <list type="bullet">
 /// <item>UI/Controls (UIBoxHandler): buttons Next, NotYet, the hand Hand; its close effects are
@@ -22,7 +20,7 @@ namespace Snugfit.Game.Tests.UI;
 /// The level holds the boxes and crates given; a crate is 1.6 square, the box's detector covers
 /// x -2..2, y -1.5..1.5 around the box, its fill line lies 1 above its middle.
 /// </summary>
-public sealed class BoxControlsScene : IDisposable
+public static class BoxControlsScene
 {
     private const string Ui = """
         { "name": "GameManager", "components": { "GameManager": {} } },
@@ -51,59 +49,48 @@ public sealed class BoxControlsScene : IDisposable
             "children": [ { "name": "S1", "active": false }, { "name": "S2", "active": false }, { "name": "S3", "active": false } ] } ] }
         """;
 
-    private readonly PlayFixture _fixture = new PlayFixture(new FixtureScene { ExtraObjects = Ui }).WithBoxes(mover: false);
-
+    /// <summary>Writes the scene, starts a game on it and loads it.</summary>
     /// <param name="savedLevel">The saved level number.</param>
     /// <param name="children">Blocks of the level: boxes (BoxTestContent.BoxAt) and crates.</param>
-    public BoxControlsScene(int savedLevel, params string[] children)
+    public static GameTestHost Open(int savedLevel, params string[] children)
     {
-        _fixture.Write("effects/first.json", """{ "name": "FirstEffect" }""");
-        _fixture.Write("effects/puff.json", """{ "name": "Puff", "position": [0, 3, 0] }""");
-        _fixture.Level("level", "\"RandomizeObjectsOrder\": false", children);
-        Play = new PlayHost(_fixture.ContentRoot, savedLevel);
-        Play.Load();
+        var fixture = new PlayFixture(new FixtureScene { ExtraObjects = Ui }).WithBoxes(mover: false);
+        fixture.Write("effects/first.json", """{ "name": "FirstEffect" }""");
+        fixture.Write("effects/puff.json", """{ "name": "Puff", "position": [0, 3, 0] }""");
+        fixture.Level("level", "\"RandomizeObjectsOrder\": false", children);
+        var game = new GameTestHost(fixture.ContentRoot, savedLevel, owned: fixture);
+        game.Load();
+        return game;
     }
 
-    public PlayHost Play { get; }
+    public static UIBoxHandler Controls(this GameTestHost game) => game.Find<UIBoxHandler>();
 
-    public UIBoxHandler Controls => Play.Find<UIBoxHandler>();
-    public UIProgressHandler Progress => Play.Find<UIProgressHandler>();
-    public BoxComponent Box(string name = "Box") => Play.Host.FindAll<BoxComponent>().Single(b => b.Name == name);
+    public static UIProgressHandler Progress(this GameTestHost game) => game.Find<UIProgressHandler>();
 
-    public SceneObject UI(string path) => Play.Host.FindByPath("UI/" + path) ?? throw new InvalidOperationException($"nothing active at UI/{path}");
+    public static SceneObject UI(this GameTestHost game, string path) => game.At("UI/" + path);
 
     /// <summary>The active flag of the object at UI/<paramref name="path"/>, whether or not its parents are active.</summary>
-    public bool Shown(string path)
-    {
-        var slash = path.LastIndexOf('/');
-        var parent = UI(path[..slash]).Transform;
-        return parent.Find(path[(slash + 1)..])!.SceneObject.ActiveSelf;
-    }
+    public static bool Shown(this GameTestHost game, string path) => game.ActiveSelf("UI/" + path);
 
-    public bool[] LitMarks => [Shown("Progress/Star1/Lit"), Shown("Progress/Star2/Lit"), Shown("Progress/Star3/Lit")];
+    public static bool[] LitMarks(this GameTestHost game) =>
+        [game.Shown("Progress/Star1/Lit"), game.Shown("Progress/Star2/Lit"), game.Shown("Progress/Star3/Lit")];
 
     /// <summary>Lays the named crates into the box, kinematic, clear of the fill line, at its middle.</summary>
-    public void Pack(string box, params string[] crates)
+    public static void Pack(this GameTestHost game, string box, params string[] crates)
     {
-        var middle = Box(box).Transform.Position;
-        foreach (var crate in crates) BoxTestContent.PlaceBody(Play.Object(crate), middle.X, middle.Y - 0.6f);
+        var middle = game.Box(box).Transform.Position;
+        foreach (var crate in crates) BoxTestContent.PlaceBody(game.Object(crate), middle.X, middle.Y - 0.6f);
     }
 
     /// <summary>Brings <paramref name="box"/> to the front as the box mover would on arrival.</summary>
-    public void Arrive(string box = "Box")
+    public static void Arrive(this GameTestHost game, string box = "Box")
     {
-        var b = Box(box);
+        var b = game.Box(box);
         b.IsFront = true;
-        MessageBusStatic.Bus.Send(new BoxArrived(b));
+        game.Send(new BoxArrived(b));
     }
 
-    public static void StartLevel() => MessageBusStatic.Bus.Send(new Start(0));
-
-    public void Dispose()
-    {
-        Play.Dispose();
-        _fixture.Dispose();
-    }
+    public static void StartLevel(this GameTestHost game) => game.Send(new Start(0));
 
     public static string Crates(int count) => string.Join(", ", Enumerable.Range(0, count).Select(i => BoxTestContent.Crate($"C{i}", 1)));
 }

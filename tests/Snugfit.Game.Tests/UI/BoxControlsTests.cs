@@ -1,45 +1,42 @@
 using System.Numerics;
 using GameEvents;
 using Snugfit.Engine.Services;
-using Snugfit.Game.Messaging;
 using Snugfit.Game.Tests.Boxes;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.UI;
 
-[Collection(SharedGameState.Name)]
 public sealed class BoxControlsTests : IDisposable
 {
     private const int SavedLevel = 4;
 
-    private readonly MessageLog _messages = new MessageLog().Hear<BoxMove>().Hear<Completed>().Hear<CloseBox>();
-    private BoxControlsScene? _scene;
+    private GameTestHost? _scene;
 
-    public void Dispose()
-    {
-        _scene?.Dispose();
-        _messages.Dispose();
-    }
+    public void Dispose() => _scene?.Dispose();
 
-    private BoxControlsScene Open(string box = "", int crates = 10)
+    private GameTestHost Scene => _scene ?? throw new InvalidOperationException("no scene opened");
+
+    private MessageLog Messages => Scene.Messages;
+
+    private GameTestHost Open(string box = "", int crates = 10)
     {
-        _scene = new BoxControlsScene(SavedLevel, BoxTestContent.BoxAt("Box", 0, -2, box), BoxControlsScene.Crates(crates));
-        _messages.Heard.Clear();
+        _scene = BoxControlsScene.Open(SavedLevel, BoxTestContent.BoxAt("Box", 0, -2, box), BoxControlsScene.Crates(crates));
+        _scene.Messages.Hear<BoxMove>().Hear<Completed>().Hear<CloseBox>();
         return _scene;
     }
 
-    private (bool Button, bool NotYet) Buttons => (_scene!.Shown("Controls/Next"), _scene.Shown("Controls/NotYet"));
+    private (bool Button, bool NotYet) Buttons => (Scene.Shown("Controls/Next"), Scene.Shown("Controls/NotYet"));
 
-    private int Effects(string name) => _scene!.Play.Host.Scenes.ActiveScene.Roots.Count(root => root.Name == name);
+    private int Effects(string name) => Scene.Host.Scenes.ActiveScene.Roots.Count(root => root.Name == name);
 
     /// <summary>Packs <paramref name="count"/> crates into the front box and lets the progress bar rate them.</summary>
     private void PackAndRate(int count)
     {
-        _scene!.Pack("Box", Enumerable.Range(0, count).Select(i => $"C{i}").ToArray());
-        _scene.Arrive();
-        BoxControlsScene.StartLevel();
-        _scene.Play.RunSeconds(1.5f);
-        _messages.Heard.Clear();
+        Scene.Pack("Box", Enumerable.Range(0, count).Select(i => $"C{i}").ToArray());
+        Scene.Arrive();
+        Scene.StartLevel();
+        Scene.RunSeconds(1.5f);
+        Messages.Heard.Clear();
     }
 
     [Fact]
@@ -47,7 +44,7 @@ public sealed class BoxControlsTests : IDisposable
     {
         var scene = Open();
 
-        Assert.False(scene.Controls.CanShowNextBoxBtn());
+        Assert.False(scene.Controls().CanShowNextBoxBtn());
         Assert.Equal((false, false), Buttons);
     }
 
@@ -59,9 +56,9 @@ public sealed class BoxControlsTests : IDisposable
         scene.Arrive();
         Assert.Equal((true, false), Buttons);
 
-        scene.Play.RunSeconds(2);
+        scene.RunSeconds(2);
 
-        Assert.True(scene.Controls.CanShowNextBoxBtn());
+        Assert.True(scene.Controls().CanShowNextBoxBtn());
         Assert.Equal((true, false), Buttons);
     }
 
@@ -69,16 +66,16 @@ public sealed class BoxControlsTests : IDisposable
     public void While_an_object_sticks_out_above_the_fill_line_the_not_yet_variant_shows_from_the_first_refresh_a_second_on()
     {
         var scene = Open();
-        BoxTestContent.PlaceBody(scene.Play.Object("C0"), 0, -2 + BoxTestContent.FillLineY);
-        scene.Play.RunFrames(2);
+        BoxTestContent.PlaceBody(scene.Object("C0"), 0, -2 + BoxTestContent.FillLineY);
+        scene.RunFrames(2);
         scene.Arrive();
 
-        scene.Play.RunSeconds(0.9f);
+        scene.RunSeconds(0.9f);
         Assert.Equal((true, false), Buttons);
-        scene.Play.RunSeconds(0.2f);
+        scene.RunSeconds(0.2f);
 
         Assert.Equal((false, true), Buttons);
-        Assert.False(scene.Controls.CanShowNextBoxBtn());
+        Assert.False(scene.Controls().CanShowNextBoxBtn());
     }
 
     [Fact]
@@ -86,11 +83,11 @@ public sealed class BoxControlsTests : IDisposable
     {
         var scene = Open();
         scene.Arrive();
-        scene.Play.RunSeconds(0.5f);
-        BoxTestContent.PlaceBody(scene.Play.Object("C0"), 6, 2, kinematic: true);
-        scene.Play.Object("C0").GetRigidbody2D()!.Velocity = new Vector2(0, -3);
+        scene.RunSeconds(0.5f);
+        BoxTestContent.PlaceBody(scene.Object("C0"), 6, 2, kinematic: true);
+        scene.Object("C0").GetRigidbody2D()!.Velocity = new Vector2(0, -3);
 
-        Assert.False(scene.Controls.CanShowNextBoxBtn());
+        Assert.False(scene.Controls().CanShowNextBoxBtn());
         Assert.Equal((false, true), Buttons);
     }
 
@@ -98,15 +95,15 @@ public sealed class BoxControlsTests : IDisposable
     public void While_the_player_holds_an_object_both_are_hidden()
     {
         var scene = Open();
-        scene.Play.AllowPicking(scene.Box().SceneObject);
-        var look = scene.Play.PixelOfLook(scene.Play.Tray.GetObjects()[0]);
-        scene.Play.Pointer.PressAt(look.X, look.Y).Hold(30).Release();
-        scene.Play.RunFrames(20);
-        Assert.True(scene.Play.Thrower.IsHolding());
+        scene.AllowPicking(scene.Box().SceneObject);
+        var look = scene.PixelOfLook(scene.Tray.GetObjects()[0]);
+        scene.Pointer.PressAt(look.X, look.Y).Hold(30).Release();
+        scene.RunFrames(20);
+        Assert.True(scene.Thrower.IsHolding());
 
-        Assert.False(scene.Controls.CanShowNextBoxBtn());
+        Assert.False(scene.Controls().CanShowNextBoxBtn());
         Assert.Equal((false, false), Buttons);
-        scene.Play.PlayScript();
+        scene.PlayScript();
     }
 
     [Fact]
@@ -115,11 +112,11 @@ public sealed class BoxControlsTests : IDisposable
         var scene = Open();
         scene.Arrive();
 
-        MessageBusStatic.Bus.Send(new BoxMove(false, Vector3.Zero, scene.UI("Controls")));
-        scene.Controls.NextBoxClicked();
+        scene.Send(new BoxMove(false, Vector3.Zero, scene.UI("Controls")));
+        scene.Controls().NextBoxClicked();
 
-        Assert.False(scene.Controls.CanShowNextBoxBtn());
-        Assert.DoesNotContain(_messages.Of<BoxMove>(), m => m.ResetPosition);
+        Assert.False(scene.Controls().CanShowNextBoxBtn());
+        Assert.DoesNotContain(Messages.Of<BoxMove>(), m => m.ResetPosition);
     }
 
     [Theory]
@@ -129,20 +126,20 @@ public sealed class BoxControlsTests : IDisposable
     public void A_box_at_least_99_percent_full_is_sent_away_full_with_the_last_close_effect_and_a_success_pulse(int capacity, int blocks, bool full)
     {
         var scene = Open($"\"BoxSizeInBlocks\": {capacity}");
-        BoxTestContent.PlaceBody(scene.Play.Object("C0"), 0, -2.6f);
-        scene.Play.Object("C0").BlockSize = blocks;
+        BoxTestContent.PlaceBody(scene.Object("C0"), 0, -2.6f);
+        scene.Object("C0").BlockSize = blocks;
         scene.Arrive();
-        scene.Play.RunFrames(2);
+        scene.RunFrames(2);
         Assert.Equal(full, scene.Box().FillPercentage() >= 0.99f);
-        var haptics = scene.Play.Host.Haptics.RequestCount;
+        var haptics = scene.Host.Haptics.RequestCount;
 
-        scene.Controls.NextBoxClicked();
+        scene.Controls().NextBoxClicked();
 
         Assert.Equal(full, scene.Box().IsFull);
         Assert.Equal(full ? 1 : 0, Effects("Puff"));
         Assert.Equal(0, Effects("FirstEffect"));
-        Assert.Equal(full ? [HapticKind.Success] : [], scene.Play.HapticsSince(haptics));
-        Assert.Equal([new BoxMove(true, Vector3.Zero, scene.Box().SceneObject)], _messages.Heard);
+        Assert.Equal(full ? [HapticKind.Success] : [], scene.HapticsSince(haptics));
+        Assert.Equal([new BoxMove(true, Vector3.Zero, scene.Box().SceneObject)], Messages.Heard);
         Assert.Equal((false, false), Buttons);
     }
 
@@ -155,12 +152,12 @@ public sealed class BoxControlsTests : IDisposable
         Assert.False(scene.Shown("Controls/Hand"));
 
         scene.Pack("Box", "C1");
-        scene.Play.RunFrames(1);
-        scene.Controls.ShowHideNextBoxBtn(true, false);
+        scene.RunFrames(1);
+        scene.Controls().ShowHideNextBoxBtn(true, false);
         Assert.True(scene.Shown("Controls/Hand"));
 
         // Sending it away hides the hand with the button, still judged on the box that leaves.
-        scene.Controls.NextBoxClicked();
+        scene.Controls().NextBoxClicked();
         Assert.False(scene.Shown("Controls/Hand"));
     }
 
@@ -169,15 +166,15 @@ public sealed class BoxControlsTests : IDisposable
     {
         var scene = Open();
         PackAndRate(10);
-        Assert.Equal(3, scene.Progress.GetStars());
+        Assert.Equal(3, scene.Progress().GetStars());
 
-        scene.Controls.NextBoxClicked();
+        scene.Controls().NextBoxClicked();
 
-        Assert.Equal([new BoxMove(true, Vector3.Zero, scene.Box().SceneObject), new Completed(SavedLevel, 3)], _messages.Heard);
+        Assert.Equal([new BoxMove(true, Vector3.Zero, scene.Box().SceneObject), new Completed(SavedLevel, 3)], Messages.Heard);
         Assert.False(scene.Shown("Progress/NextLevel"));
-        scene.Play.RunSeconds(1.5f);
+        scene.RunSeconds(1.5f);
         Assert.Equal([true, true, true], new[] { scene.Shown("Finish/S1"), scene.Shown("Finish/S2"), scene.Shown("Finish/S3") });
-        Assert.False(scene.Controls.CanShowNextBoxBtn());
+        Assert.False(scene.Controls().CanShowNextBoxBtn());
     }
 
     [Fact]
@@ -185,12 +182,12 @@ public sealed class BoxControlsTests : IDisposable
     {
         var scene = Open();
         PackAndRate(8);
-        Assert.Equal(2, scene.Progress.GetStars());
+        Assert.Equal(2, scene.Progress().GetStars());
 
-        scene.Controls.NextBoxClicked();
-        scene.Play.RunSeconds(1.5f);
+        scene.Controls().NextBoxClicked();
+        scene.RunSeconds(1.5f);
 
-        Assert.Equal([new BoxMove(true, Vector3.Zero, scene.Box().SceneObject)], _messages.Heard);
+        Assert.Equal([new BoxMove(true, Vector3.Zero, scene.Box().SceneObject)], Messages.Heard);
         Assert.False(scene.Shown("Finish/S1"));
     }
 
@@ -200,12 +197,12 @@ public sealed class BoxControlsTests : IDisposable
         var scene = Open();
         PackAndRate(6);
 
-        scene.Controls.FinishLevelClicked();
+        scene.Controls().FinishLevelClicked();
 
-        Assert.Equal([new Completed(SavedLevel, 1), new BoxMove(true, Vector3.Zero, scene.Box().SceneObject)], _messages.Heard);
+        Assert.Equal([new Completed(SavedLevel, 1), new BoxMove(true, Vector3.Zero, scene.Box().SceneObject)], Messages.Heard);
         Assert.Equal((false, false), Buttons);
         Assert.False(scene.Shown("Progress/NextLevel"));
-        scene.Play.RunSeconds(1.5f);
+        scene.RunSeconds(1.5f);
         Assert.Equal([true, false, false], new[] { scene.Shown("Finish/S1"), scene.Shown("Finish/S2"), scene.Shown("Finish/S3") });
     }
 
@@ -214,15 +211,15 @@ public sealed class BoxControlsTests : IDisposable
     {
         var scene = Open();
         PackAndRate(6);
-        MessageBusStatic.Bus.Send(new BoxMove(true, Vector3.Zero, scene.Box().SceneObject));
-        _messages.Heard.Clear();
+        scene.Send(new BoxMove(true, Vector3.Zero, scene.Box().SceneObject));
+        Messages.Heard.Clear();
 
-        scene.Controls.FinishLevelClicked();
+        scene.Controls().FinishLevelClicked();
         scene.Arrive();
-        scene.Play.RunSeconds(1.5f);
+        scene.RunSeconds(1.5f);
 
-        Assert.Equal([new Completed(SavedLevel, 1)], _messages.Heard);
-        Assert.False(scene.Controls.CanShowNextBoxBtn());
+        Assert.Equal([new Completed(SavedLevel, 1)], Messages.Heard);
+        Assert.False(scene.Controls().CanShowNextBoxBtn());
         Assert.Equal((false, false), Buttons);
     }
 
@@ -232,16 +229,16 @@ public sealed class BoxControlsTests : IDisposable
         var scene = Open("\"BoxSizeInBlocks\": 1");
         scene.Pack("Box", "C0");
         scene.Arrive();
-        scene.Play.RunSeconds(1.5f);
+        scene.RunSeconds(1.5f);
         Assert.Equal((true, false), Buttons);
         Assert.True(scene.Shown("Controls/Hand"));
 
-        MessageBusStatic.Bus.Send(new Completed(SavedLevel, 0));
-        scene.Play.RunSeconds(1.5f);
+        scene.Send(new Completed(SavedLevel, 0));
+        scene.RunSeconds(1.5f);
 
         Assert.Equal((false, false), Buttons);
         Assert.False(scene.Shown("Controls/Hand"));
-        Assert.False(scene.Controls.CanShowNextBoxBtn());
+        Assert.False(scene.Controls().CanShowNextBoxBtn());
         Assert.False(scene.Shown("Progress/NextLevel"));
     }
 
@@ -250,8 +247,8 @@ public sealed class BoxControlsTests : IDisposable
     {
         var scene = Open();
 
-        scene.Controls.TryToCloseBoxClicked();
+        scene.Controls().TryToCloseBoxClicked();
 
-        Assert.Equal([new CloseBox(null, false)], _messages.Heard);
+        Assert.Equal([new CloseBox(null, false)], Messages.Heard);
     }
 }

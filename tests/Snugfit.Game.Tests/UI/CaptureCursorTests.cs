@@ -4,11 +4,10 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.UI;
 
-[Collection(SharedGameState.Name)]
 public sealed class CaptureCursorTests
 {
     // The hand lies in a corner of a nested rectangle, so following the pointer is more than copying a position.
-    private static UIHost Open(bool onlyWhenPressing) => new($$"""
+    private static GameTestHost Open(bool onlyWhenPressing) => GameTestHost.OnScene($$"""
         { "name": "Canvas", "components": { "Canvas": { "ReferenceWidth": 1080, "ReferenceHeight": 1920 } }, "children": [
           { "name": "Cursor", "components": { "UAHandler": { "MouseCursorHandImage": "Canvas/Frame/Hand", "ShowCursorOnlyWhenPressing": {{(onlyWhenPressing ? "true" : "false")}} } } },
           { "name": "Frame", "components": { "RectTransform": { "AnchorMin": [0, 0], "AnchorMax": [0.5, 0.5], "SizeDelta": [0, 0] } }, "children": [
@@ -17,7 +16,7 @@ public sealed class CaptureCursorTests
                 "Image": { "RaycastTarget": false } } } ] } ] }
         """);
 
-    private static Image Hand(UIHost ui) => ui.Host.Scenes.ActiveScene.Roots[0].Transform.Find("Frame/Hand")!.SceneObject.GetComponent<Image>()!;
+    private static Image Hand(GameTestHost ui) => ui.Host.Scenes.ActiveScene.Roots[0].Transform.Find("Frame/Hand")!.SceneObject.GetComponent<Image>()!;
 
     private static void AssertAt(Vector2 pixel, Image hand)
     {

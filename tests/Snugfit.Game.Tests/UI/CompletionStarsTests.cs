@@ -4,7 +4,6 @@ using Snugfit.Game.UI;
 
 namespace Snugfit.Game.Tests.UI;
 
-[Collection(SharedGameState.Name)]
 public sealed class CompletionStarsTests
 {
     private const float Frame = 0.01f;
@@ -22,12 +21,9 @@ public sealed class CompletionStarsTests
 
     private static string Json(bool value) => value ? "true" : "false";
 
-    private static bool[] Shown(UIHost ui) => new[] { "Confetti", "BG", "Star1", "Star2", "Star3" }
+    private static bool[] Shown(GameTestHost ui) => new[] { "Confetti", "BG", "Star1", "Star2", "Star3" }
         .Select(name => ui.Host.Scenes.ActiveScene.Roots.Single(r => r.Name == "Canvas").Transform.Find("Panel/" + name)!.SceneObject.ActiveSelf)
         .ToArray();
-
-    private static HapticKind[] HapticsSince(UIHost ui, int before) =>
-        ui.Host.Haptics.Recent.TakeLast(ui.Host.Haptics.RequestCount - before).Select(r => r.Kind).ToArray();
 
     [Theory]
     [InlineData(0, false, false, false)]
@@ -38,7 +34,7 @@ public sealed class CompletionStarsTests
         int count, bool star1, bool star2, bool star3)
     {
         // Stars left on from before are switched off when they were not earned.
-        using var ui = new UIHost(Scene(optionalParts: true, starsActive: true));
+        using var ui = GameTestHost.OnScene(Scene(optionalParts: true, starsActive: true));
         ui.RunFrames(1);
         var before = ui.Host.Haptics.RequestCount;
 
@@ -46,13 +42,13 @@ public sealed class CompletionStarsTests
         ui.RunFrames(150, Frame);
 
         Assert.Equal([true, true, star1, star2, star3], Shown(ui));
-        Assert.Equal([HapticKind.LightImpact, HapticKind.MediumImpact, HapticKind.HeavyImpact], HapticsSince(ui, before));
+        Assert.Equal([HapticKind.LightImpact, HapticKind.MediumImpact, HapticKind.HeavyImpact], ui.HapticsSince(before));
     }
 
     [Fact]
     public void Confetti_background_and_stars_come_at_0_0_5_0_8_1_1_and_1_4_seconds()
     {
-        using var ui = new UIHost(Scene(optionalParts: true));
+        using var ui = GameTestHost.OnScene(Scene(optionalParts: true));
         ui.RunFrames(1);
 
         ui.Find<StarFinish>().Finish(3);
@@ -82,13 +78,13 @@ public sealed class CompletionStarsTests
     [Fact]
     public void Finish_2_ends_with_two_stars_1_4_seconds_after_the_call_and_not_before()
     {
-        using var ui = new UIHost(Scene(optionalParts: true));
+        using var ui = GameTestHost.OnScene(Scene(optionalParts: true));
         ui.RunFrames(1);
         var before = ui.Host.Haptics.RequestCount;
 
         ui.Find<StarFinish>().Finish(2);
         ui.RunFrames(135, Frame);
-        Assert.Equal([HapticKind.LightImpact, HapticKind.MediumImpact], HapticsSince(ui, before));
+        Assert.Equal([HapticKind.LightImpact, HapticKind.MediumImpact], ui.HapticsSince(before));
 
         ui.RunFrames(10, Frame);
         Assert.Equal([true, true, true, true, false], Shown(ui));
@@ -98,7 +94,7 @@ public sealed class CompletionStarsTests
     [Fact]
     public void Without_confetti_and_background_the_stars_still_come()
     {
-        using var ui = new UIHost(Scene(optionalParts: false));
+        using var ui = GameTestHost.OnScene(Scene(optionalParts: false));
         ui.RunFrames(1);
 
         ui.Find<StarFinish>().Finish(1);
@@ -110,7 +106,7 @@ public sealed class CompletionStarsTests
     [Fact]
     public void Finish_moves_the_panel_onto_the_camera_s_x_and_keeps_its_own_y_and_z()
     {
-        using var ui = new UIHost(Scene(optionalParts: true));
+        using var ui = GameTestHost.OnScene(Scene(optionalParts: true));
         var panel = ui.Find<StarFinish>();
         var before = panel.Transform.Position;
 

@@ -1,38 +1,34 @@
 using GameEvents;
 using Snugfit.Engine.UI;
-using Snugfit.Game.Messaging;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.UI;
 
-[Collection(SharedGameState.Name)]
 public sealed class FinishCountdownTests : IDisposable
 {
     // Quarter seconds add up exactly, so "the frame that reaches 1.0 s" is the fourth.
     private const float Frame = 0.25f;
     private const int SavedLevel = 7;
 
-    private readonly MessageLog _messages = new MessageLog().Hear<CanFinish>().Hear<CloseBox>().Hear<Completed>();
-    private UIHost? _ui;
+    private GameTestHost? _ui;
 
-    public void Dispose()
-    {
-        _ui?.Dispose();
-        _messages.Dispose();
-    }
+    public void Dispose() => _ui?.Dispose();
 
-    private UIHost Open(bool enabled = true, bool showTimer = true, float timer = 1f)
+    private MessageLog Messages => _ui!.Messages;
+
+    private GameTestHost Open(bool enabled = true, bool showTimer = true, float timer = 1f)
     {
-        _ui = new UIHost($$"""
+        _ui = GameTestHost.OnScene($$"""
             { "name": "Canvas", "components": { "Canvas": {} }, "children": [
               { "name": "Counter", "components": { "UIFinishCounter": {
                   "Enabled": {{(enabled ? "true" : "false")}}, "ShowTimer": {{(showTimer ? "true" : "false")}}, "Timer": {{timer.ToString(System.Globalization.CultureInfo.InvariantCulture)}},
                   "TimerImage": "Canvas/TimerBG/Timer", "TimerBG": "Canvas/TimerBG" } } },
               { "name": "TimerBG", "active": false, "components": { "Image": {} }, "children": [
                 { "name": "Timer", "components": { "Image": { "FillMethod": "Radial360", "FillAmount": 0.6 } } } ] } ] }
-            """, SavedLevel);
+            """, savedLevel: SavedLevel);
+        _ui.Messages.Hear<CanFinish>().Hear<CloseBox>().Hear<Completed>();
         _ui.RunFrames(1, Frame);
-        _messages.Heard.Clear();
+        _ui.Messages.Heard.Clear();
         return _ui;
     }
 
@@ -40,9 +36,9 @@ public sealed class FinishCountdownTests : IDisposable
     private bool TimerShown => TimerImage.SceneObject.ActiveSelf;
     private bool BackgroundShown => TimerImage.Transform.Parent!.SceneObject.ActiveSelf;
 
-    private static void Check(bool cancel) => MessageBusStatic.Bus.Send(new FinishCheck(cancel));
+    private void Check(bool cancel) => _ui!.Send(new FinishCheck(cancel));
 
-    private int CompletedCount => _messages.Of<Completed>().Count();
+    private int CompletedCount => Messages.Of<Completed>().Count();
 
     [Fact]
     public void The_timer_image_starts_empty_and_hidden()
@@ -59,7 +55,7 @@ public sealed class FinishCountdownTests : IDisposable
         var ui = Open();
 
         Check(cancel: false);
-        Assert.Equal([new CanFinish(false)], _messages.Heard);
+        Assert.Equal([new CanFinish(false)], Messages.Heard);
         Assert.True(TimerShown);
         Assert.True(BackgroundShown);
 
@@ -69,7 +65,7 @@ public sealed class FinishCountdownTests : IDisposable
         Assert.Equal(0, CompletedCount);
 
         ui.RunFrames(1, Frame);
-        Assert.Equal([new CanFinish(false), new CloseBox(null, true), new Completed(SavedLevel, 0)], _messages.Heard);
+        Assert.Equal([new CanFinish(false), new CloseBox(null, true), new Completed(SavedLevel, 0)], Messages.Heard);
         // The full timer stays where it is.
         Assert.Equal(1f, TimerImage.FillAmount);
         Assert.True(TimerShown);
@@ -84,7 +80,7 @@ public sealed class FinishCountdownTests : IDisposable
         ui.RunFrames(2, Frame);
 
         Check(cancel: true);
-        Assert.Equal(new CanFinish(true), _messages.Heard[^1]);
+        Assert.Equal(new CanFinish(true), Messages.Heard[^1]);
         Assert.False(TimerShown);
         Assert.False(BackgroundShown);
         ui.RunFrames(8, Frame);
@@ -106,7 +102,7 @@ public sealed class FinishCountdownTests : IDisposable
         ui.RunFrames(2, Frame);
 
         Check(cancel: false);
-        Assert.Single(_messages.Of<CanFinish>());
+        Assert.Single(Messages.Of<CanFinish>());
         ui.RunFrames(2, Frame);
 
         Assert.Equal(1, CompletedCount);
@@ -135,7 +131,7 @@ public sealed class FinishCountdownTests : IDisposable
         ui.RunFrames(8, Frame);
         Check(cancel: true);
 
-        Assert.Empty(_messages.Heard);
+        Assert.Empty(Messages.Heard);
         Assert.False(TimerShown);
     }
 
@@ -159,13 +155,13 @@ public sealed class FinishCountdownTests : IDisposable
         ui.RunFrames(2, Frame);
 
         // The box controls finish the level half-way through the count.
-        MessageBusStatic.Bus.Send(new Completed(SavedLevel, 2));
+        ui.Send(new Completed(SavedLevel, 2));
         ui.RunFrames(8, Frame);
         Check(cancel: false);
         ui.RunFrames(8, Frame);
 
-        Assert.Equal([new Completed(SavedLevel, 2)], _messages.Of<Completed>());
-        Assert.Empty(_messages.Of<CloseBox>());
+        Assert.Equal([new Completed(SavedLevel, 2)], Messages.Of<Completed>());
+        Assert.Empty(Messages.Of<CloseBox>());
         Assert.False(TimerShown);
         Assert.False(BackgroundShown);
     }
@@ -182,6 +178,6 @@ public sealed class FinishCountdownTests : IDisposable
         ui.RunFrames(8, Frame);
 
         Assert.Equal(1, CompletedCount);
-        Assert.Single(_messages.Of<CloseBox>());
+        Assert.Single(Messages.Of<CloseBox>());
     }
 }

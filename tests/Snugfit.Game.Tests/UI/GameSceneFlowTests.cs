@@ -1,11 +1,8 @@
 using GameEvents;
-using SaveData;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.UI;
 using Snugfit.Game.Boxes;
-using Snugfit.Game.Objects;
-using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.UI;
@@ -15,19 +12,17 @@ namespace Snugfit.Game.Tests.UI;
 /// the next level: the first tutorial's box takes the square (four blocks), the domino and the
 /// cube.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class GameSceneFlowTests : IDisposable
 {
     private const string SafeArea = "Canvas/SafeArea";
 
-    private readonly MessageLog _messages = new MessageLog().Hear<Start>().Hear<Completed>().Hear<CanFinish>().Hear<Continue>();
-    private readonly PlayHost _play = new(RepositoryContent.Folder, savedLevel: 0);
+    private readonly GameTestHost _play = GameTestHost.OnGameContent(savedLevel: 0);
 
-    public void Dispose()
-    {
-        _play.Dispose();
-        _messages.Dispose();
-    }
+    public GameSceneFlowTests() => _play.Messages.Hear<Start>().Hear<Completed>().Hear<CanFinish>().Hear<Continue>();
+
+    public void Dispose() => _play.Dispose();
+
+    private MessageLog Messages => _play.Messages;
 
     private SceneObject? Ui(string path) => _play.Host.FindByPath($"{SafeArea}/{path}");
 
@@ -36,23 +31,10 @@ public sealed class GameSceneFlowTests : IDisposable
     private BoxComponent Box => _play.Find<BoxComponent>();
 
     /// <summary>Presses and releases the pointer on the middle of the UI element at <paramref name="path"/>.</summary>
-    private void Click(string path)
-    {
-        var rect = (Ui(path) ?? throw new InvalidOperationException($"{path} is not shown")).GetComponent<RectTransform>()!.GetPixelRect();
-        _play.Pointer.PressAt(rect.Center.X, rect.Center.Y).Hold(2).Release();
-        _play.PlayScript();
-    }
+    private void Click(string path) => _play.Click(Ui(path) ?? throw new InvalidOperationException($"{path} is not shown"));
 
     /// <summary>Runs frames until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of game time.</summary>
-    private void RunUntil(Func<bool> done, float seconds)
-    {
-        for (var frame = 0; frame < seconds / PlayHost.FrameSeconds; frame++)
-        {
-            if (done()) return;
-            _play.RunFrames(1);
-        }
-        Assert.True(done(), $"still waiting after {seconds} s");
-    }
+    private void RunUntil(Func<bool> done, float seconds) => _play.RunUntil(done, frameLimit: (int)MathF.Ceiling(seconds / GameTestHost.FrameSeconds));
 
     /// <summary>Loads the scene, presses PLAY and taps the box, which comes to the front and opens.</summary>
     private void StartAndBringTheBoxIn()
@@ -62,12 +44,10 @@ public sealed class GameSceneFlowTests : IDisposable
         Assert.Equal("LEVEL 1", Ui("GamePlay/Level")!.GetComponent<Text>()!.Value);
 
         Click("StartScreen/Play");
-        Assert.Equal([new Start(0)], _messages.Of<Start>());
+        Assert.Equal([new Start(0)], Messages.Of<Start>());
         Assert.False(Shown("StartScreen"));
 
-        var tap = _play.PixelOf(Box.Transform.Position);
-        _play.Pointer.PressAt(tap.X, tap.Y).Release();
-        _play.PlayScript();
+        _play.Tap(Box.Transform.Position);
         RunUntil(() => Box.IsFront && Shown("GamePlay/BottomBar/NextBox"), 3f);
     }
 
@@ -99,9 +79,9 @@ public sealed class GameSceneFlowTests : IDisposable
         Click("GamePlay/BottomBar/NextBox");
         _play.RunSeconds(3);
 
-        Assert.Equal([new Completed(0, 3)], _messages.Of<Completed>());
-        Assert.Empty(_messages.Of<CanFinish>());
-        Assert.Equal(1, Progression.Load().CurrentLevel);
+        Assert.Equal([new Completed(0, 3)], Messages.Of<Completed>());
+        Assert.Empty(Messages.Of<CanFinish>());
+        Assert.Equal(1, _play.SavedLevel);
         Assert.True(Shown("CompleteScreen"));
         Assert.False(Shown("GamePlay/ProgressPanel"));
         Assert.False(Shown("GamePlay/BottomBar/NextBox"));
@@ -111,7 +91,7 @@ public sealed class GameSceneFlowTests : IDisposable
         Click("CompleteScreen/Panel/Card/Continue");
         _play.RunFrames(2);
 
-        Assert.Single(_messages.Of<Continue>());
+        Assert.Single(Messages.Of<Continue>());
         Assert.Contains((LogLevel.Info, "Load level from prefab 1, is tutorial: True, level: tutorial-2"), _play.LogLines.Lines);
         Assert.NotNull(_play.Host.FindByPath("tutorial-2"));
         Assert.Null(_play.Host.FindByPath("tutorial-1"));
@@ -132,8 +112,8 @@ public sealed class GameSceneFlowTests : IDisposable
         RunUntil(() => Shown("GamePlay/ProgressPanel/Finish"), 2f);
         Click("GamePlay/ProgressPanel/Finish");
 
-        Assert.Equal([new Completed(0, 1)], _messages.Of<Completed>());
-        Assert.Equal(1, Progression.Load().CurrentLevel);
+        Assert.Equal([new Completed(0, 1)], Messages.Of<Completed>());
+        Assert.Equal(1, _play.SavedLevel);
         Assert.True(Shown("CompleteScreen"));
         _play.RunSeconds(2);
         Assert.True(Shown("CompleteScreen/Panel/Confetti"));
@@ -149,16 +129,16 @@ public sealed class GameSceneFlowTests : IDisposable
         // The countdown is switched off in this scene: packing everything finishes nothing by itself.
         PackAll();
         _play.RunSeconds(4);
-        Assert.Empty(_messages.Of<Completed>());
-        Assert.Empty(_messages.Of<CanFinish>());
+        Assert.Empty(Messages.Of<Completed>());
+        Assert.Empty(Messages.Of<CanFinish>());
         Assert.False(Shown("GamePlay/FinishTimer"));
 
         RunUntil(() => Shown("GamePlay/ProgressPanel/Finish"), 0.5f);
         Click("GamePlay/ProgressPanel/Finish");
         _play.RunSeconds(3);
 
-        Assert.Equal([new Completed(0, 3)], _messages.Of<Completed>());
-        Assert.Equal(1, Progression.Load().CurrentLevel);
+        Assert.Equal([new Completed(0, 3)], Messages.Of<Completed>());
+        Assert.Equal(1, _play.SavedLevel);
     }
 
     [Fact]
@@ -170,8 +150,8 @@ public sealed class GameSceneFlowTests : IDisposable
         Click("GamePlay/Restart");
         _play.RunFrames(2);
 
-        Assert.Equal(0, Progression.Load().CurrentLevel);
-        Assert.Empty(_messages.Of<Completed>());
+        Assert.Equal(0, _play.SavedLevel);
+        Assert.Empty(Messages.Of<Completed>());
         Assert.True(Shown("StartScreen"));
         Assert.Equal(3, _play.Tray.GetObjects().Count);
         Assert.False(Box.IsFront);

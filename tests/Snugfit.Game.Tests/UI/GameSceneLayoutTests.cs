@@ -7,7 +7,6 @@ using Snugfit.Game.UI;
 namespace Snugfit.Game.Tests.UI;
 
 /// <summary>The game scene's UI as content: every button does something, and the gameplay controls sit where thumbs reach them.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class GameSceneLayoutTests
 {
     private static readonly (string Button, string Component, string Operation)[] s_bindings =
@@ -27,7 +26,7 @@ public sealed class GameSceneLayoutTests
     [Fact]
     public void Every_button_of_the_screens_is_bound_to_its_operation_and_no_other_button_exists()
     {
-        using var play = new Objects.PlayHost(RepositoryContent.Folder);
+        using var play = GameTestHost.OnGameContent();
         play.Load("game");
         var safeArea = play.Host.FindByPath("Canvas/SafeArea")!;
 
@@ -47,7 +46,7 @@ public sealed class GameSceneLayoutTests
     [InlineData(1080, 2400)]
     public void The_gameplay_controls_lie_on_the_screen_apart_from_each_other_with_the_next_box_button_centred_and_thumb_sized(int width, int height)
     {
-        using var play = new Objects.PlayHost(RepositoryContent.Folder);
+        using var play = GameTestHost.OnGameContent();
         play.Host.Device.SetScreenSize(width, height);
         play.Load("game");
         var overlay = play.Host.FindByPath("Canvas/SafeArea/GamePlay")!;

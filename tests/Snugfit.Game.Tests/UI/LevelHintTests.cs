@@ -1,11 +1,9 @@
 using Snugfit.Engine.UI;
-using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.UI;
 
 /// <summary>The start screen shows the built level's hint, and nothing for a level without one.</summary>
-[Collection(SharedGameState.Name)]
 public sealed class LevelHintTests
 {
     [Theory]
@@ -14,7 +12,7 @@ public sealed class LevelHintTests
     [InlineData(3, null, null)]
     public void The_start_screen_carries_the_hint_of_the_level_it_starts(int savedLevel, string? line1, string? line2)
     {
-        using var play = new PlayHost(RepositoryContent.Folder, savedLevel);
+        using var play = GameTestHost.OnGameContent(savedLevel);
         play.Load("game");
 
         var hint = play.Host.FindByPath("Canvas/SafeArea/StartScreen")!.Transform.Find("Hint")!.SceneObject;

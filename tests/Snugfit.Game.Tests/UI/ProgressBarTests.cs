@@ -1,21 +1,19 @@
 using GameEvents;
 using Snugfit.Engine.UI;
-using Snugfit.Game.Messaging;
 using Snugfit.Game.Tests.Boxes;
 using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.UI;
 
-[Collection(SharedGameState.Name)]
 public sealed class ProgressBarTests : IDisposable
 {
-    private BoxControlsScene? _scene;
+    private GameTestHost? _scene;
 
     public void Dispose() => _scene?.Dispose();
 
-    private BoxControlsScene Open(params string[] children) => _scene = new BoxControlsScene(0, children);
+    private GameTestHost Open(params string[] children) => _scene = BoxControlsScene.Open(0, children);
 
-    private BoxControlsScene TenCrates() => Open(BoxTestContent.BoxAt("Box", 0, -2), BoxControlsScene.Crates(10));
+    private GameTestHost TenCrates() => Open(BoxTestContent.BoxAt("Box", 0, -2), BoxControlsScene.Crates(10));
 
     private Image Bar => _scene!.UI("Progress/Bar").GetComponent<Image>()!;
 
@@ -36,10 +34,10 @@ public sealed class ProgressBarTests : IDisposable
     {
         var scene = TenCrates();
 
-        scene.Progress.SetStars(fill);
+        scene.Progress().SetStars(fill);
 
-        Assert.Equal(lit, scene.LitMarks);
-        Assert.Equal(stars, scene.Progress.GetStars());
+        Assert.Equal(lit, scene.LitMarks());
+        Assert.Equal(stars, scene.Progress().GetStars());
     }
 
     [Theory]
@@ -49,37 +47,37 @@ public sealed class ProgressBarTests : IDisposable
     public void A_fraction_that_drops_below_a_half_puts_the_stars_out_and_keeps_the_count(float before, float after, int stars)
     {
         var scene = TenCrates();
-        scene.Progress.SetStars(before);
+        scene.Progress().SetStars(before);
 
-        scene.Progress.SetStars(after);
+        scene.Progress().SetStars(after);
 
-        Assert.Equal([false, false, false], scene.LitMarks);
-        Assert.Equal(stars, scene.Progress.GetStars());
+        Assert.Equal([false, false, false], scene.LitMarks());
+        Assert.Equal(stars, scene.Progress().GetStars());
     }
 
     [Fact]
     public void A_fraction_that_is_not_a_number_changes_nothing()
     {
         var scene = TenCrates();
-        scene.Progress.SetStars(0.8f);
+        scene.Progress().SetStars(0.8f);
 
-        scene.Progress.SetStars(float.NaN);
+        scene.Progress().SetStars(float.NaN);
 
-        Assert.Equal([true, true, false], scene.LitMarks);
-        Assert.Equal(2, scene.Progress.GetStars());
+        Assert.Equal([true, true, false], scene.LitMarks());
+        Assert.Equal(2, scene.Progress().GetStars());
     }
 
     [Fact]
     public void Lighting_the_third_star_lights_the_second_and_putting_it_out_leaves_the_second()
     {
         var scene = TenCrates();
-        scene.Progress.ActivateStar(2, false);
+        scene.Progress().ActivateStar(2, false);
 
-        scene.Progress.ActivateStar(3, true);
-        Assert.Equal([false, true, true], scene.LitMarks);
+        scene.Progress().ActivateStar(3, true);
+        Assert.Equal([false, true, true], scene.LitMarks());
 
-        scene.Progress.ActivateStar(3, false);
-        Assert.Equal([false, true, false], scene.LitMarks);
+        scene.Progress().ActivateStar(3, false);
+        Assert.Equal([false, true, false], scene.LitMarks());
     }
 
     [Fact]
@@ -88,7 +86,7 @@ public sealed class ProgressBarTests : IDisposable
         var scene = TenCrates();
 
         Assert.Equal(0f, Bar.FillAmount);
-        Assert.Equal([false, false, false], scene.LitMarks);
+        Assert.Equal([false, false, false], scene.LitMarks());
         Assert.False(scene.Shown("Progress/NextLevel"));
     }
 
@@ -102,13 +100,13 @@ public sealed class ProgressBarTests : IDisposable
         var scene = TenCrates();
         scene.Box().IsFront = true;
         scene.Pack("Box", Enumerable.Range(0, packed).Select(i => $"C{i}").ToArray());
-        BoxControlsScene.StartLevel();
+        scene.StartLevel();
 
-        scene.Play.RunSeconds(1.5f);
+        scene.RunSeconds(1.5f);
 
         Assert.Equal(fill, Bar.FillAmount, 1e-5f);
-        Assert.Equal(stars, scene.Progress.GetStars());
-        Assert.Equal(stars, scene.LitMarks.Count(on => on));
+        Assert.Equal(stars, scene.Progress().GetStars());
+        Assert.Equal(stars, scene.LitMarks().Count(on => on));
     }
 
     [Fact]
@@ -117,17 +115,17 @@ public sealed class ProgressBarTests : IDisposable
         var scene = TenCrates();
         scene.Box().IsFront = true;
         scene.Pack("Box", "C0", "C1", "C2", "C3", "C4", "C5");
-        BoxControlsScene.StartLevel();
+        scene.StartLevel();
 
-        scene.Play.RunSeconds(0.95f);
+        scene.RunSeconds(0.95f);
         Assert.Equal(0f, Bar.FillAmount);
 
-        scene.Play.RunSeconds(0.1f);
+        scene.RunSeconds(0.1f);
         Assert.InRange(Bar.FillAmount, 0.01f, 0.6f);
 
-        scene.Play.RunSeconds(0.15f);
+        scene.RunSeconds(0.15f);
         Assert.Equal(0.6f, Bar.FillAmount, 1e-5f);
-        Assert.Equal(1, scene.Progress.GetStars());
+        Assert.Equal(1, scene.Progress().GetStars());
     }
 
     [Fact]
@@ -137,12 +135,12 @@ public sealed class ProgressBarTests : IDisposable
         scene.Box().IsFront = true;
         scene.Box("Away").ObjectsInside = 5;
         scene.Pack("Box", "C0", "C1", "C2");
-        BoxControlsScene.StartLevel();
+        scene.StartLevel();
 
-        scene.Play.RunSeconds(1.5f);
+        scene.RunSeconds(1.5f);
 
         Assert.Equal(0.8f, Bar.FillAmount, 1e-5f);
-        Assert.Equal(2, scene.Progress.GetStars());
+        Assert.Equal(2, scene.Progress().GetStars());
     }
 
     [Fact]
@@ -151,14 +149,14 @@ public sealed class ProgressBarTests : IDisposable
         var scene = TenCrates();
         scene.Box().IsFront = true;
         scene.Pack("Box", "C0", "C1", "C2", "C3", "C4");
-        BoxControlsScene.StartLevel();
-        scene.Play.RunSeconds(1.5f);
-        Assert.Equal([true, false, false], scene.LitMarks);
+        scene.StartLevel();
+        scene.RunSeconds(1.5f);
+        Assert.Equal([true, false, false], scene.LitMarks());
 
-        scene.Progress.ActivateStar(1, false);
-        scene.Play.RunSeconds(1f);
+        scene.Progress().ActivateStar(1, false);
+        scene.RunSeconds(1f);
 
-        Assert.Equal([false, false, false], scene.LitMarks);
+        Assert.Equal([false, false, false], scene.LitMarks());
         Assert.Equal(0.5f, Bar.FillAmount);
     }
 
@@ -168,21 +166,21 @@ public sealed class ProgressBarTests : IDisposable
         var scene = TenCrates();
         scene.Pack("Box", "C0", "C1", "C2", "C3", "C4", "C5", "C6", "C7");
         scene.Arrive();
-        scene.Play.RunSeconds(2f);
+        scene.RunSeconds(2f);
         Assert.Equal(0f, Bar.FillAmount);
 
-        BoxControlsScene.StartLevel();
-        scene.Play.RunSeconds(1.5f);
+        scene.StartLevel();
+        scene.RunSeconds(1.5f);
         Assert.Equal(0.8f, Bar.FillAmount, 1e-5f);
         Assert.True(scene.Shown("Progress/NextLevel"));
 
-        MessageBusStatic.Bus.Send(new Completed(0, 2));
+        scene.Send(new Completed(0, 2));
         Assert.False(scene.Shown("Progress/NextLevel"));
         scene.Pack("Box", "C8", "C9");
-        scene.Play.RunSeconds(1.5f);
+        scene.RunSeconds(1.5f);
 
         Assert.Equal(0.8f, Bar.FillAmount, 1e-5f);
-        Assert.Equal(2, scene.Progress.GetStars());
+        Assert.Equal(2, scene.Progress().GetStars());
         Assert.False(scene.Shown("Progress/NextLevel"));
     }
 
@@ -192,17 +190,17 @@ public sealed class ProgressBarTests : IDisposable
         var scene = TenCrates();
         scene.Pack("Box", "C0", "C1", "C2", "C3");
         scene.Arrive();
-        BoxControlsScene.StartLevel();
-        scene.Play.RunSeconds(1.5f);
+        scene.StartLevel();
+        scene.RunSeconds(1.5f);
         Assert.False(scene.Shown("Progress/NextLevel"));
 
         scene.Pack("Box", "C4");
-        scene.Play.RunSeconds(0.5f);
+        scene.RunSeconds(0.5f);
         Assert.True(scene.Shown("Progress/NextLevel"));
 
         // A crate across the fill line: the box may not go yet, so neither may the level.
-        BoxTestContent.PlaceBody(scene.Play.Object("C9"), 0, -2 + BoxTestContent.FillLineY);
-        scene.Play.RunSeconds(0.5f);
+        BoxTestContent.PlaceBody(scene.Object("C9"), 0, -2 + BoxTestContent.FillLineY);
+        scene.RunSeconds(0.5f);
         Assert.False(scene.Shown("Progress/NextLevel"));
     }
 }

@@ -1,24 +1,18 @@
 using GameEvents;
-using SaveData;
 using Snugfit.Engine.Input;
 using Snugfit.Engine.UI;
-using Snugfit.Game.Messaging;
 using Snugfit.Game.Tests.Support;
 using Snugfit.Game.UI;
 
 namespace Snugfit.Game.Tests.UI;
 
-[Collection(SharedGameState.Name)]
 public sealed class ScreensTests : IDisposable
 {
-    private readonly MessageLog _messages = new MessageLog().Hear<Start>().Hear<Restart>().Hear<Continue>();
-    private UIHost? _ui;
+    private GameTestHost? _ui;
 
-    public void Dispose()
-    {
-        _ui?.Dispose();
-        _messages.Dispose();
-    }
+    public void Dispose() => _ui?.Dispose();
+
+    private MessageLog Messages => _ui!.Messages;
 
     private const string Fog = """
         { "name": "Fog", "components": { "FakeFog": { "Top": "Fog/Top", "Bottom": "Fog/Bottom", "selectBox": "SelectBox", "selectTuto": "SelectTuto" } },
@@ -35,7 +29,9 @@ public sealed class ScreensTests : IDisposable
         """;
 
     // Every screen starts the other way round from how the handler sets it up, so the set-up shows.
-    private UIHost Open(int savedLevel = 0, bool fog = true, bool progress = true) => _ui = new UIHost($$"""
+    private GameTestHost Open(int savedLevel = 0, bool fog = true, bool progress = true)
+    {
+        _ui = GameTestHost.OnScene($$"""
         {{(fog ? Fog : "")}}
         { "name": "Canvas",
           "components": { "Canvas": {}, "UIHandler": {
@@ -57,7 +53,10 @@ public sealed class ScreensTests : IDisposable
               { "name": "P2", "children": [ { "name": "Star", "active": false } ] },
               { "name": "Continue", "components": { "RectTransform": { "SizeDelta": [400, 200], "AnchoredPosition": [0, -300] }, "Image": {},
                 "Button": { "OnClick": { "target": "Canvas", "component": "UIHandler", "operation": "OnContinueClicked" } } } } ] } ] }
-        """, savedLevel);
+        """, savedLevel: savedLevel);
+        _ui.Messages.Hear<Start>().Hear<Restart>().Hear<Continue>();
+        return _ui;
+    }
 
     private bool Shown(string path)
     {
@@ -70,10 +69,10 @@ public sealed class ScreensTests : IDisposable
     private UIHandler Handler => _ui!.Find<UIHandler>();
 
     /// <summary>A click in the middle of the screen, where every test button lies.</summary>
-    private void ClickMiddle(float y = UIHost.ScreenHeight / 2f)
+    private void ClickMiddle(float below = 0)
     {
-        _ui!.Pointer.PressAt(UIHost.ScreenWidth / 2f, y).Hold(2).Release();
-        _ui.PlayScript();
+        var device = _ui!.Host.Device;
+        _ui.Tap(new System.Numerics.Vector2(device.ScreenWidth / 2f, device.ScreenHeight / 2f - below), holdFrames: 2);
     }
 
     [Fact]
@@ -93,8 +92,8 @@ public sealed class ScreensTests : IDisposable
         var ui = Open(saved);
         ui.RunFrames(1);
 
-        Assert.Equal(caption, ui.Object("Canvas/Play/Level").GetComponent<Text>()!.Value);
-        Assert.Equal("not this one", ui.Object("Canvas/Play/Deeper/Level").GetComponent<Text>()!.Value);
+        Assert.Equal(caption, ui.At("Canvas/Play/Level").GetComponent<Text>()!.Value);
+        Assert.Equal("not this one", ui.At("Canvas/Play/Deeper/Level").GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -105,7 +104,7 @@ public sealed class ScreensTests : IDisposable
 
         ClickMiddle();
 
-        Assert.Equal([new Start(41)], _messages.Heard);
+        Assert.Equal([new Start(41)], Messages.Heard);
         Assert.Equal((false, true, false, false), Screens);
     }
 
@@ -114,11 +113,11 @@ public sealed class ScreensTests : IDisposable
     {
         var ui = Open(6);
         ui.RunFrames(1);
-        Assert.True(ui.Object("SelectBox").ActiveSelf);
+        Assert.True(ui.At("SelectBox").ActiveSelf);
 
-        MessageBusStatic.Bus.Send(new Completed(6, 2));
+        ui.Send(new Completed(6, 2));
 
-        Assert.Equal(7, Progression.Load().CurrentLevel);
+        Assert.Equal(7, ui.SavedLevel);
         Assert.Equal((true, true, false, true), Screens);
         Assert.False(ui.Host.Scenes.ActiveScene.Roots.Single(r => r.Name == "SelectBox").ActiveSelf);
         Assert.False(Shown("Progress"));
@@ -133,9 +132,9 @@ public sealed class ScreensTests : IDisposable
         var ui = Open(3, fog, progress);
         ui.RunFrames(1);
 
-        MessageBusStatic.Bus.Send(new Completed(3, 0));
+        ui.Send(new Completed(3, 0));
 
-        Assert.Equal(4, Progression.Load().CurrentLevel);
+        Assert.Equal(4, ui.SavedLevel);
         Assert.True(Shown("Complete"));
     }
 
@@ -145,10 +144,10 @@ public sealed class ScreensTests : IDisposable
         var ui = Open(2);
         ui.RunFrames(1);
 
-        MessageBusStatic.Bus.Send(new Completed(2, 1));
-        MessageBusStatic.Bus.Send(new Completed(2, 0));
+        ui.Send(new Completed(2, 1));
+        ui.Send(new Completed(2, 0));
 
-        Assert.Equal(4, Progression.Load().CurrentLevel);
+        Assert.Equal(4, ui.SavedLevel);
     }
 
     [Fact]
@@ -156,14 +155,14 @@ public sealed class ScreensTests : IDisposable
     {
         var ui = Open(5);
         ui.RunFrames(1);
-        MessageBusStatic.Bus.Send(new Start(5));
-        _messages.Heard.Clear();
+        ui.Send(new Start(5));
+        Messages.Heard.Clear();
 
-        MessageBusStatic.Bus.Send(new Failed(5));
+        ui.Send(new Failed(5));
         Assert.Equal((false, true, true, false), Screens);
         ClickMiddle();
 
-        Assert.Equal([new Restart(5)], _messages.Heard);
+        Assert.Equal([new Restart(5)], Messages.Heard);
     }
 
     [Fact]
@@ -171,16 +170,16 @@ public sealed class ScreensTests : IDisposable
     {
         var ui = Open(9);
         ui.RunFrames(1);
-        MessageBusStatic.Bus.Send(new Start(9));
-        MessageBusStatic.Bus.Send(new Completed(9, 3));
-        _messages.Heard.Clear();
+        ui.Send(new Start(9));
+        ui.Send(new Completed(9, 3));
+        Messages.Heard.Clear();
 
-        ClickMiddle(UIHost.ScreenHeight / 2f - 150);
+        ClickMiddle(below: 150);
         ui.Pointer.Key(Key.R, frames: 5);
         ui.PlayScript();
 
         // The completion has already advanced the saved level: R replays the next one.
-        Assert.Equal([new Continue(), new Restart(10)], _messages.Heard);
+        Assert.Equal([new Continue(), new Restart(10)], Messages.Heard);
     }
 
     [Fact]
@@ -188,7 +187,7 @@ public sealed class ScreensTests : IDisposable
     {
         var ui = Open();
         ui.RunFrames(1);
-        MessageBusStatic.Bus.Send(new Completed(0, 3));
+        ui.Send(new Completed(0, 3));
 
         Handler.StartRoutine(Handler.ShowStars(3));
         ui.RunFrames(9, 0.1f);

@@ -1,6 +1,4 @@
-using SaveData;
 using Snugfit.Engine.Services;
-using Snugfit.Game.Tests.Objects;
 using Snugfit.Game.Tests.Support;
 using Snugfit.Tools.Autoplay;
 
@@ -11,15 +9,14 @@ namespace Snugfit.Tools.Tests.Autoplay;
 /// the time it is written, level N must already be in the store, or a kill right after it loses
 /// the level the line claims.
 /// </summary>
-[Collection(SharedGameState.Name)]
 public sealed class CompletionReportTests
 {
     [Fact]
     public void The_level_is_saved_before_the_bot_reports_it_completed()
     {
-        using var play = new PlayHost(RepositoryContent.Folder, savedLevel: 2);
+        using var play = GameTestHost.OnGameContent(savedLevel: 2);
         var savedAtReport = new List<(string Line, int Saved)>();
-        play.Log.AddSink(new ReportWatcher(savedAtReport));
+        play.Log.AddSink(new ReportWatcher(play, savedAtReport));
         using var bot = new Autopilot(play.Host, levelLimit: 2);
         play.Host.Input.Source = bot;
         play.Load("game");
@@ -30,11 +27,11 @@ public sealed class CompletionReportTests
     }
 
     /// <summary>Reads the saved level at the moment each completion line is written.</summary>
-    private sealed class ReportWatcher(List<(string, int)> seen) : ILogSink
+    private sealed class ReportWatcher(GameTestHost game, List<(string, int)> seen) : ILogSink
     {
         public void Write(LogLevel level, string message)
         {
-            if (message.StartsWith("autoplay: level ", StringComparison.Ordinal)) seen.Add((message, Progression.Load().CurrentLevel));
+            if (message.StartsWith("autoplay: level ", StringComparison.Ordinal)) seen.Add((message, game.SavedLevel));
         }
     }
 }
