@@ -25,6 +25,7 @@ public sealed class GameSession : IDisposable
     private readonly List<IDisposable> _owned = new();
     private IInputSource? _devices;
     private SwitchableInput? _input;
+    private RecordingInputSource? _recorder;
 
     private GameSession(Options options, Host host, Log log)
     {
@@ -37,11 +38,26 @@ public sealed class GameSession : IDisposable
     public Host Host { get; }
     public Log Log { get; }
 
+    /// <summary>
+    /// Takes the data folder for this run, then builds the log, the host and its store on it. A
+    /// folder that another run holds ends this one before anything is read or written.
+    /// </summary>
     public static GameSession Open(Options options)
     {
+        var dataFolder = options.DataDir ?? DataFolders.Default();
+        var owned = new List<IDisposable>();
+        string? lockProblem = null;
+        try
+        {
+            owned.Add(DataFolderLock.TryTake(dataFolder) ?? throw new StartupException($"another Snugfit is using {dataFolder}", 1));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            lockProblem = e.Message.TrimEnd('.');
+        }
+
         var log = new Log { MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info };
         log.AddSink(new ConsoleLogSink());
-        var owned = new List<IDisposable>();
         if (options.LogFile is not null)
         {
             try
@@ -56,9 +72,11 @@ public sealed class GameSession : IDisposable
             }
         }
 
+        if (lockProblem is not null)
+            log.Warning($"Could not lock the data folder '{dataFolder}' ({lockProblem}); another game on it at the same time could lose progress.");
+
         var contentRoot = options.ContentDir ?? ContentFolder.Locate()
             ?? throw new StartupException("cannot find the content folder; give it with --content DIR", 1);
-        var dataFolder = options.DataDir ?? DataFolders.Default();
 
         Host host;
         try
@@ -80,8 +98,16 @@ public sealed class GameSession : IDisposable
     /// <summary>The bot, when --autoplay was given: it stands in for the devices (and is what --record writes).</summary>
     public Autopilot? Autopilot { get; private set; }
 
-    /// <summary>The run has done what it was asked to: the bot has completed its --levels.</summary>
-    public bool IsFinished => Autopilot?.IsDone == true;
+    /// <summary>The run has done what it was asked to (the bot has completed its --levels), or the bot of --autoplay gave up.</summary>
+    public bool IsFinished => Autopilot?.IsDone == true || (Options.Autoplay && Autopilot?.GaveUp == true);
+
+    /// <summary>
+    /// Something the run was asked for was lost: the bot gave up, or the log file, the recording or
+    /// standard output could not be written. Each was reported when it happened; the run then ends
+    /// with exit code 1.
+    /// </summary>
+    public bool Failed =>
+        Autopilot?.GaveUp == true || Log.FailedSinks.Count > 0 || _recorder?.Failure is not null || StandardStreams.Failure is not null;
 
     /// <summary>The replay being played, when --replay was given.</summary>
     public ReplayInputSource? Replay { get; private set; }
@@ -114,13 +140,14 @@ public sealed class GameSession : IDisposable
             RecordingInputSource recorder;
             try
             {
-                recorder = new RecordingInputSource(_input, Options.RecordFile);
+                recorder = new RecordingInputSource(_input, Options.RecordFile, Log);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 throw new StartupException($"cannot write the recording '{Options.RecordFile}': {e.Message}", 2);
             }
             _owned.Add(recorder);
+            _recorder = recorder;
             Host.Input.Source = recorder;
             return;
         }
@@ -184,7 +211,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        foreach (var d in _owned) d.Dispose();
+        // The data folder's lock, taken first, goes last.
+        for (var i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
         _owned.Clear();
     }
 }
