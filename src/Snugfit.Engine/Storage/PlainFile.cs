@@ -101,7 +101,7 @@ public static class PlainFile
         return current;
     }
 
-    private static IEnumerable<string> Segments(string fullPath, string root) =>
+    private static string[] Segments(string fullPath, string root) =>
         fullPath[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
 
     private static string? LinkTarget(string path)

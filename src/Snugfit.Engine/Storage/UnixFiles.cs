@@ -72,7 +72,7 @@ internal static class UnixFiles
         }
         finally
         {
-            close(fd);
+            _ = close(fd);
         }
     }
 
