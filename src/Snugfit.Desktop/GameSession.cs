@@ -25,6 +25,7 @@ public sealed class GameSession : IDisposable
     private readonly List<IDisposable> _owned = new();
     private IInputSource? _devices;
     private SwitchableInput? _input;
+    private RecordingInputSource? _recorder;
 
     private GameSession(Options options, Host host, Log log)
     {
@@ -37,6 +38,10 @@ public sealed class GameSession : IDisposable
     public Host Host { get; }
     public Log Log { get; }
 
+    /// <summary>
+    /// Takes the data folder for this run, then builds the log, the host and its store on it. A
+    /// folder that another run holds ends this one before anything is read or written.
+    /// </summary>
     public static GameSession Open(Options options)
     {
         // Without it (a release folder unpacked in part, say) the game says which folder it looked
@@ -44,9 +49,20 @@ public sealed class GameSession : IDisposable
         var contentRoot = options.ContentDir ?? ContentFolder.Locate(SnugfitGame.App)
             ?? throw new StartupException($"the content folder '{ContentFolder.BesideExecutable}' is missing or incomplete (unpack the whole game again, or give a content folder with --content DIR)", 1);
 
+        var dataFolder = options.DataDir ?? DataFolders.Default(SnugfitGame.App);
+        var owned = new List<IDisposable>();
+        string? lockProblem = null;
+        try
+        {
+            owned.Add(DataFolderLock.TryTake(dataFolder) ?? throw new StartupException($"another {SnugfitGame.App.Name} is using {dataFolder}", 1));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            lockProblem = e.Message.TrimEnd('.');
+        }
+
         var log = new Log { MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info };
         log.AddSink(new ConsoleLogSink());
-        var owned = new List<IDisposable>();
         if (options.LogFile is not null)
         {
             try
@@ -63,7 +79,8 @@ public sealed class GameSession : IDisposable
         // The first line of every log says which build wrote it.
         log.Info(GameVersion.Line);
 
-        var dataFolder = options.DataDir ?? DataFolders.Default(SnugfitGame.App);
+        if (lockProblem is not null)
+            log.Warning($"Could not lock the data folder '{dataFolder}' ({lockProblem}); another game on it at the same time could lose progress.");
 
         Host host;
         try
@@ -85,8 +102,16 @@ public sealed class GameSession : IDisposable
     /// <summary>The bot, when --autoplay was given: it stands in for the devices (and is what --record writes).</summary>
     public Autopilot? Autopilot { get; private set; }
 
-    /// <summary>The run has done what it was asked to: the bot has completed its --levels.</summary>
-    public bool IsFinished => Autopilot?.IsDone == true;
+    /// <summary>The run has done what it was asked to (the bot has completed its --levels), or the bot of --autoplay gave up.</summary>
+    public bool IsFinished => Autopilot?.IsDone == true || (Options.Autoplay && Autopilot?.GaveUp == true);
+
+    /// <summary>
+    /// Something the run was asked for was lost: the bot gave up, or the log file, the recording or
+    /// standard output could not be written. Each was reported when it happened; the run then ends
+    /// with exit code 1.
+    /// </summary>
+    public bool Failed =>
+        Autopilot?.GaveUp == true || Log.FailedSinks.Count > 0 || _recorder?.Failure is not null || StandardStreams.Failure is not null;
 
     /// <summary>The replay being played, when --replay was given.</summary>
     public ReplayInputSource? Replay { get; private set; }
@@ -119,13 +144,14 @@ public sealed class GameSession : IDisposable
             RecordingInputSource recorder;
             try
             {
-                recorder = new RecordingInputSource(_input, Options.RecordFile);
+                recorder = new RecordingInputSource(_input, Options.RecordFile, Log);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 throw new StartupException($"cannot write the recording '{Options.RecordFile}': {e.Message}", 2);
             }
             _owned.Add(recorder);
+            _recorder = recorder;
             Host.Input.Source = recorder;
             return;
         }
@@ -189,7 +215,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        foreach (var d in _owned) d.Dispose();
+        // The data folder's lock, taken first, goes last.
+        for (var i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
         _owned.Clear();
     }
 }

@@ -4,7 +4,8 @@ namespace Snugfit.Desktop;
 
 /// <summary>
 /// Runs the game without a window: frames of exactly one fixed step each, as fast as they go,
-/// until --frames are done, the game quits, the bot has played its --levels, or (without --frames) a replay has been played out.
+/// until --frames are done, the game quits, the bot has played its --levels (or given up), or (without --frames) a replay has been played out.
+/// The exit code is 1 when the run lost something it was asked for (<see cref="GameSession.Failed"/>).
 /// </summary>
 public static class HeadlessLoop
 {
@@ -21,6 +22,6 @@ public static class HeadlessLoop
             frames++;
         }
         Console.Out.WriteLine(RunSummary.Line(session, frames));
-        return 0;
+        return session.Failed ? 1 : 0;
     }
 }

@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StandardStreams.Guard();
         Options options;
         try
         {
@@ -15,14 +16,14 @@ public static class Program
         }
         catch (OptionException e)
         {
-            Console.Error.WriteLine($"snugfit: {e.Message}");
+            StandardStreams.Error($"snugfit: {e.Message}");
             return 2;
         }
         if (options.Help)
         {
             Console.Out.WriteLine(GameVersion.Line);
             Console.Out.Write(OptionParser.Usage);
-            return 0;
+            return StandardStreams.Failure is null ? 0 : 1;
         }
         if (options.Version)
         {
@@ -43,7 +44,7 @@ public static class Program
 
             if (DisplayCheck.Problem() is { } problem)
             {
-                Console.Error.WriteLine($"snugfit: no usable display ({problem}); {DisplayCheck.Advice}");
+                StandardStreams.Error($"snugfit: no usable display ({problem}); {DisplayCheck.Advice}");
                 return 1;
             }
             using var window = GameWindow.Open(session.Log, options);
@@ -54,7 +55,7 @@ public static class Program
         }
         catch (StartupException e)
         {
-            Console.Error.WriteLine($"snugfit: {e.Message}");
+            StandardStreams.Error($"snugfit: {e.Message}");
             return e.ExitCode;
         }
     }

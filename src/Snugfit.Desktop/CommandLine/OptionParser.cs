@@ -43,6 +43,7 @@ public static class OptionParser
     public static Options Parse(IReadOnlyList<string> args)
     {
         var options = new Options();
+        string? safeAreaText = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -56,11 +57,12 @@ public static class OptionParser
             var eq = arg.IndexOf('=');
             if (eq > 0) { name = arg[..eq]; inlineValue = arg[(eq + 1)..]; }
 
+            // An empty value ("--data-dir ''") is no value: it would name no folder, scene or file.
             string Value()
             {
                 if (inlineValue is not null)
                     return inlineValue.Length > 0 ? inlineValue : throw new OptionException($"option {name} needs a value");
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new OptionException($"option {name} needs a value");
                 return args[++i];
             }
@@ -90,7 +92,7 @@ public static class OptionParser
                 case "--window":
                     (options.WindowWidth, options.WindowHeight) = ParseSize(Value());
                     break;
-                case "--safe-area": options.SafeArea = ParseRect(Value()); break;
+                case "--safe-area": options.SafeArea = ParseRect(safeAreaText = Value()); break;
                 default: throw new OptionException($"unknown option '{name}' (see --help)");
             }
         }
@@ -100,6 +102,8 @@ public static class OptionParser
             throw new OptionException("--autoplay and --replay cannot be used together");
         if (options.Levels is not null && !options.Autoplay)
             throw new OptionException("--levels counts the bot's levels and needs --autoplay");
+        if (options.SafeArea is { } area && (area.X + area.Width > options.WindowWidth || area.Y + area.Height > options.WindowHeight))
+            throw new OptionException($"--safe-area must lie inside the {options.WindowWidth}x{options.WindowHeight} window, not '{safeAreaText}'");
         return options;
     }
 

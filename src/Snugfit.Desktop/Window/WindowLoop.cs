@@ -65,7 +65,7 @@ internal static class WindowLoop
             session.Log.Info($"frame time over the last {stats.Samples} frames: median {stats.Percentile(0.5f):0.00} ms, " +
                              $"95th percentile {stats.Percentile(0.95f):0.00} ms (quality {host.Device.QualityLevel}, {host.Device.ScreenWidth}x{host.Device.ScreenHeight})");
         Console.Out.WriteLine(RunSummary.Line(session, stats.Frames));
-        if (screenshotProblem is null) return 0;
+        if (screenshotProblem is null) return session.Failed ? 1 : 0;
         session.Log.Error($"cannot write the screenshot '{options.ScreenshotFile}': {screenshotProblem}");
         return 1;
     }

@@ -1,19 +1,25 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
+using Snugfit.Engine.Services;
+using Snugfit.Engine.Storage;
 
 namespace Snugfit.Engine.Content;
 
 /// <summary>
 /// The content folder: files found by content names ("boxes/standard" is boxes/standard.json),
 /// parsed once and kept. Names are checked before any file is touched: only plain relative names
-/// inside the content folder are accepted, so content can never reach a file outside it.
+/// inside the content folder are accepted, and a file that a symbolic link leads out of the folder,
+/// that is not a regular file or that is larger than <see cref="MaxFileBytes"/> is refused, so
+/// content can never reach a file outside it.
 /// </summary>
 public sealed class ContentLibrary
 {
     public const string ScenesFolder = "scenes";
 
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The largest content file that is read; the game's largest is well under 100 KB.</summary>
+    public const long MaxFileBytes = 16 << 20;
 
     private readonly Dictionary<string, JsonDocument> _documents = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
@@ -116,13 +122,12 @@ public sealed class ContentLibrary
         JsonDocument document;
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = PlainFile.OpenRead(path, MaxFileBytes, Root);
             document = JsonDocument.Parse(stream, JsonText.Options);
         }
         catch (JsonException e)
         {
-            var line = e.LineNumber is { } l ? $"line {l + 1}, column {(e.BytePositionInLine ?? 0) + 1}: " : "";
-            throw new ContentException($"{DisplayName(name)}: {line}invalid JSON: {FirstSentence(e.Message)}");
+            throw new ContentException($"{DisplayName(name)}: {JsonFault.Position(e)}invalid JSON: {JsonFault.Reason(e)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -143,7 +148,7 @@ public sealed class ContentLibrary
         if (Root is null) throw new ContentException($"{DisplayName(name)}: there is no content folder");
         try
         {
-            return s_strictUtf8.GetString(File.ReadAllBytes(FullPath(name)));
+            return s_strictUtf8.GetString(PlainFile.ReadAllBytes(FullPath(name), MaxFileBytes, Root));
         }
         catch (DecoderFallbackException)
         {
@@ -193,20 +198,5 @@ public sealed class ContentLibrary
         if (_rootWithSeparator is not null && !FullPath(name).StartsWith(_rootWithSeparator, StringComparison.Ordinal))
             return "it points outside the content folder";
         return null;
-    }
-
-    /// <summary>The parser's message without its own position tail, which counts from 0 and repeats the line and column given before it.</summary>
-    private static string FirstSentence(string message)
-    {
-        foreach (var tail in new[] { " LineNumber:", " Path:" })
-        {
-            var cut = message.IndexOf(tail, StringComparison.Ordinal);
-            if (cut > 0) message = message[..cut];
-        }
-        // The reader quotes what it could not read, up to the end of the file for a bad literal:
-        // keep the message on one line and the quote short.
-        message = Regex.Replace(message, @"\s+", " ");
-        message = Regex.Replace(message, "'([^']{24})[^']+'", "'$1...'");
-        return message.TrimEnd();
     }
 }

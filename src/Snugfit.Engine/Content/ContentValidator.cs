@@ -39,9 +39,10 @@ public static class ContentValidator
         {
             try
             {
+                // Parsed first: a file that cannot be read or is not JSON is one line, not a list of layout faults.
+                var root = library.Document(name);
                 problems.AddRange(ContentFormat.Check(library.Text(name), ContentLibrary.DisplayName(name)));
                 if (name == Path.GetFileNameWithoutExtension(ProjectSettings.FileName)) continue;
-                var root = library.Document(name);
                 // A file in the scenes folder is loaded as a scene whatever it holds, so it is checked as one.
                 var isScene = name.StartsWith(ContentLibrary.ScenesFolder + "/", StringComparison.Ordinal)
                               || (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("objects", out _));

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Snugfit.Engine.Services;
 
 namespace Snugfit.Engine.Content;
 
@@ -19,7 +20,7 @@ internal static class JsonText
         {
             case JsonValueKind.String:
                 var s = value.GetString() ?? "";
-                return s.Length > 40 ? $"\"{s[..37]}...\"" : $"\"{s}\"";
+                return $"\"{OneLine.Escape(s.Length > 40 ? s[..37] + "..." : s)}\"";
             case JsonValueKind.Number:
                 return value.GetRawText();
             case JsonValueKind.True:

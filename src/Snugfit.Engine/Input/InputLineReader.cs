@@ -167,7 +167,7 @@ internal sealed class InputLineReader
     private ReplayFileException Fail(string problem) => new(_fileName, _lineNumber, problem);
 
     /// <summary>A name as JSON would spell it, so that odd characters cannot break the one-line message.</summary>
-    private static string Quote(string text) => JsonSerializer.Serialize(text);
+    private static string Quote(string text) => Shorten(JsonSerializer.Serialize(text));
 
     private static string Describe(JsonElement value) => value.ValueKind switch
     {

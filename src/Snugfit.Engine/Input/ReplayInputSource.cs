@@ -1,3 +1,6 @@
+using System.Text;
+using Snugfit.Engine.Storage;
+
 namespace Snugfit.Engine.Input;
 
 /// <summary>
@@ -10,10 +13,18 @@ namespace Snugfit.Engine.Input;
 /// (exact <see cref="Key"/> names) and "touches" (each with "id", "x", "y" and an exact
 /// <see cref="TouchPhase"/> name) to empty. A frame with no line holds nothing and leaves the
 /// pointer where it was. Blank lines are skipped.</para>
-/// The whole file is parsed and checked by <see cref="Load"/>; playback allocates nothing.
+/// The whole file is parsed and checked by <see cref="Load"/>; playback allocates nothing. Only a
+/// regular file of at most <see cref="MaxFileBytes"/> is read, with lines of at most
+/// <see cref="MaxLineLength"/> characters, so reading takes a bounded amount of memory.
 /// </summary>
 public sealed class ReplayInputSource : IInputSource
 {
+    /// <summary>The largest replay file that is read: about 18 hours of frames of the shortest kind, some hours of the longest.</summary>
+    public const long MaxFileBytes = 64 << 20;
+
+    /// <summary>The longest line that is read; the recorder's lines, even with every finger and key down, are far shorter.</summary>
+    public const int MaxLineLength = 16 << 10;
+
     private readonly InputFrameList _frames;
     private readonly long[] _frameNumbers;
     private long _firstFrame = -1;
@@ -48,7 +59,7 @@ public sealed class ReplayInputSource : IInputSource
         StreamReader reader;
         try
         {
-            reader = new StreamReader(path, detectEncodingFromByteOrderMarks: true);
+            reader = new StreamReader(PlainFile.OpenRead(path, MaxFileBytes), detectEncodingFromByteOrderMarks: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -63,13 +74,14 @@ public sealed class ReplayInputSource : IInputSource
         var frames = new InputFrameList();
         var frameNumbers = new List<long>();
         var lines = new InputLineReader(fileName);
+        var text = new StringBuilder();
         var lineNumber = 0;
         while (true)
         {
             string? line;
             try
             {
-                line = reader.ReadLine();
+                line = ReadLine(reader, text, fileName, lineNumber + 1);
             }
             catch (IOException e)
             {
@@ -90,6 +102,25 @@ public sealed class ReplayInputSource : IInputSource
         FramesRead = relative + 1;
         while (_cursor < _frameNumbers.Length && _frameNumbers[_cursor] < relative) _cursor++;
         if (_cursor < _frameNumbers.Length && _frameNumbers[_cursor] == relative) _frames.ApplyTo(_cursor, frame);
+    }
+
+    /// <summary>The next line as <see cref="TextReader.ReadLine"/> reads it, refused once it runs past <see cref="MaxLineLength"/>.</summary>
+    private static string? ReadLine(TextReader reader, StringBuilder text, string fileName, int lineNumber)
+    {
+        text.Clear();
+        while (true)
+        {
+            var c = reader.Read();
+            if (c < 0) return text.Length == 0 ? null : text.ToString();
+            if (c == '\n') return text.ToString();
+            if (c == '\r')
+            {
+                if (reader.Peek() == '\n') reader.Read();
+                return text.ToString();
+            }
+            if (text.Length == MaxLineLength) throw new ReplayFileException(fileName, lineNumber, $"the line is longer than {MaxLineLength} characters");
+            text.Append((char)c);
+        }
     }
 
     private static string CannotRead(Exception e) => e switch

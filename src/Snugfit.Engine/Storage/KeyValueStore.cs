@@ -9,14 +9,20 @@ namespace Snugfit.Engine.Storage;
 /// <summary>
 /// Persistent key-value store of integers and strings, kept as one JSON object in a file.
 /// <para>Changes live in memory until <see cref="Save"/>. A save writes a temporary file beside
-/// the store, flushes it to the disk and renames it over the old file, so that a crash at any moment
-/// leaves either the old store or the new one, never a half-written file.</para>
-/// <para>Loading never throws: a file that cannot be read is moved aside under a new name, a
+/// the store, flushes it to the disk, renames it over the old file and flushes the folder, so that
+/// a crash or a power cut at any moment leaves either the old store or the new one, never a
+/// half-written file, and a finished save never comes undone.</para>
+/// <para>Loading never throws: a file that cannot be read (not JSON, not a regular file, larger
+/// than <see cref="MaxBytes"/>, a link out of the data folder) is moved aside under a new name, a
 /// warning names both files, and the store starts empty.</para>
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FileName = "store.json";
+
+    /// <summary>The largest store file that is read: far above what the game saves, far below what would strain memory.</summary>
+    public const long MaxBytes = 4 << 20;
+
     private const string TemporarySuffix = ".tmp";
 
     // The file is meant to be read by a person: quotes inside a value as \" and letters as
@@ -49,6 +55,9 @@ public sealed class KeyValueStore
     /// <summary>The store's file, or null for a store in memory.</summary>
     public string? FilePath { get; }
 
+    /// <summary>True when the last <see cref="Save"/> did not reach the file: what is in memory is not what the disk holds.</summary>
+    public bool LastSaveFailed { get; private set; }
+
     public IEnumerable<string> Keys => _values.Keys;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -69,6 +78,12 @@ public sealed class KeyValueStore
     /// <summary>Writes the store to its file now. Returns false (and logs an error) when it could not.</summary>
     public bool Save()
     {
+        LastSaveFailed = !SaveNow();
+        return !LastSaveFailed;
+    }
+
+    private bool SaveNow()
+    {
         if (FilePath is null) return true;
         if (_protectUnreadableFile)
         {
@@ -76,16 +91,21 @@ public sealed class KeyValueStore
             return false;
         }
         var temporary = FilePath + TemporarySuffix;
+        var folder = System.IO.Path.GetDirectoryName(FilePath)!;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(FilePath)!);
+            Directory.CreateDirectory(folder);
             var bytes = Serialize();
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A new file, never one found in the way: a link left there is not written through.
+            TryDelete(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, FilePath, overwrite: true);
+            // The rename lives in the folder: until the folder is on the disk, a power cut can bring the old store back.
+            UnixFiles.FlushFolder(folder);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -116,11 +136,16 @@ public sealed class KeyValueStore
             return;
         }
         if (!File.Exists(path)) return;
+        if (PlainFile.Problem(path, MaxBytes, System.IO.Path.GetDirectoryName(path)) is { } refused)
+        {
+            MoveAside(path, refused);
+            return;
+        }
 
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = PlainFile.ReadAllBytes(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -146,11 +171,11 @@ public sealed class KeyValueStore
         }
         catch (JsonException e)
         {
-            return $"it is not valid JSON ({e.Message})";
+            return $"it is not valid JSON ({JsonFault.Position(e)}{JsonFault.Reason(e).TrimEnd('.')})";
         }
         catch (ArgumentException e)
         {
-            return $"it is not valid text ({e.Message})";
+            return $"it is not valid text ({OneLine.Escape(e.Message)})";
         }
 
         if (root is not JsonObject obj) return "it is not a JSON object";
@@ -174,7 +199,7 @@ public sealed class KeyValueStore
         }
         catch (InvalidOperationException e)
         {
-            return $"it is not valid text ({e.Message})";
+            return $"it is not valid text ({OneLine.Escape(e.Message)})";
         }
         return null;
     }
@@ -197,9 +222,10 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>Removes a file, or a link however dangling; a missing one is no error.</summary>
     private static void TryDelete(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
+        try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 

@@ -68,13 +68,15 @@ public sealed class LevelHandler : Component
     /// <summary>
     /// The level may be finished: in this order, the current box's fill line is clear, nothing is
     /// held, nothing lies in the box's outside check (when it has one), and every object still in
-    /// the scene has been taken from the tray.
+    /// the scene has been taken from the tray. A held object that has been destroyed (it went away
+    /// with a box that was sent on) is held no more.
     /// </summary>
     public bool CheckFinish()
     {
         var line = Required(RequireCurrentBox().FillLine, "the current box has no fill line");
         if (!line.IsReady()) return false;
-        if (RequireThrower().IsHolding()) return false;
+        var thrower = RequireThrower();
+        if (thrower.IsHolding() && thrower.Held is { IsDestroyed: false }) return false;
         if (_outsideBox is not null && !_outsideBox.IsReady()) return false;
         foreach (var obj in _objects)
             if (!obj.IsDestroyed && !obj.IsPicked()) return false;

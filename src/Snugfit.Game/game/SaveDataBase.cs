@@ -72,7 +72,7 @@ public abstract class SaveDataBase<T> where T : SaveDataBase<T>, new()
         }
         catch (JsonException e)
         {
-            return (null, $"it is not valid JSON ({FirstSentence(e.Message)})");
+            return (null, $"it is not valid JSON ({JsonFault.Reason(e).TrimEnd('.')})");
         }
 
         using (document)
@@ -86,7 +86,7 @@ public abstract class SaveDataBase<T> where T : SaveDataBase<T>, new()
             }
             catch (JsonException e)
             {
-                return (null, $"the value at {e.Path ?? "$"} does not fit {typeof(T).Name}");
+                return (null, $"the value at {OneLine.Quote(e.Path ?? "$")} does not fit {typeof(T).Name}");
             }
             if (record is IValidatedRecord validated && validated.Problem() is { } problem) return (null, problem);
             return (record, null);
@@ -107,12 +107,6 @@ public abstract class SaveDataBase<T> where T : SaveDataBase<T>, new()
     {
         number = store.GetInt(key);
         return store.HoldsInt(key);
-    }
-
-    private static string FirstSentence(string message)
-    {
-        var end = message.IndexOf(". ", StringComparison.Ordinal);
-        return end < 0 ? message.TrimEnd('.') : message[..end];
     }
 
     // Records are stored through their public fields only, so a helper property never leaks into the store.

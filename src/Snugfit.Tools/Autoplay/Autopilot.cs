@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameEvents;
+using SaveData;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Input;
 using Snugfit.Engine.UI;
@@ -16,17 +17,23 @@ namespace Snugfit.Tools.Autoplay;
 /// answers with a finger, as the input source of the host, so every press goes through the same
 /// path as a person's. It starts the level, brings each box to the front, packs it to a plan of
 /// straight drops, sends it away, and goes on to the next level, until <see cref="LevelLimit"/>
-/// levels are completed.
+/// levels are completed. A level it has not completed after <see cref="GiveUpSeconds"/> of play
+/// (one it cannot finish, or one that never started because its content was refused) makes it
+/// give up with one error line and lift its finger for good.
 /// </summary>
 public sealed class Autopilot : IInputSource, IDisposable
 {
     /// <summary>Frames the bot looks at a completion card before it continues.</summary>
     private const int CardFrames = 90;
 
+    /// <summary>Seconds of play the bot gives one level, many times what any level of the game takes it.</summary>
+    public const double GiveUpSeconds = 300;
+
     private readonly Host _host;
     private readonly List<int> _stars = new();
     private IEnumerator<PointerStep>? _finger;
     private PointerStep _last;
+    private double _secondsOnLevel;
 
     public Autopilot(Host host, int? levelLimit = null)
     {
@@ -43,8 +50,16 @@ public sealed class Autopilot : IInputSource, IDisposable
 
     public bool IsDone => LevelLimit is { } limit && _stars.Count >= limit;
 
+    /// <summary>The bot spent <see cref="GiveUpSeconds"/> on one level without completing it and plays no more.</summary>
+    public bool GaveUp { get; private set; }
+
     public void Read(long frameNumber, InputFrame frame)
     {
+        if (!IsDone && !GaveUp)
+        {
+            _secondsOnLevel += _host.Time.UnscaledDeltaTime;
+            if (_secondsOnLevel > GiveUpSeconds) GiveUp();
+        }
         _finger ??= Play().GetEnumerator();
         if (_finger.MoveNext()) _last = _finger.Current;
         frame.PointerPosition = _last.Pixel;
@@ -53,8 +68,15 @@ public sealed class Autopilot : IInputSource, IDisposable
 
     public void Dispose() => _host.Bus.UnBind<Completed>(OnCompleted);
 
+    private void GiveUp()
+    {
+        GaveUp = true;
+        _host.Log.Error($"autoplay: giving up: level {(long)Progression.Load(_host).CurrentLevel + 1} was not completed within {GiveUpSeconds:0} s of play");
+    }
+
     private void OnCompleted(Completed message)
     {
+        _secondsOnLevel = 0;
         _stars.Add(message.Stars);
         _host.Log.Info($"autoplay: level {(long)message.Level + 1} completed with {message.Stars} star{(message.Stars == 1 ? "" : "s")}");
     }
@@ -65,7 +87,7 @@ public sealed class Autopilot : IInputSource, IDisposable
         LevelPlay? level = null;
         while (true)
         {
-            if (IsDone)
+            if (IsDone || GaveUp)
             {
                 yield return Up(_last.Pixel);
                 continue;

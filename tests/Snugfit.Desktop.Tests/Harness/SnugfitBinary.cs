@@ -21,6 +21,17 @@ public static class SnugfitBinary
     /// <summary>The content folder the executable runs with (copied beside it by the build).</summary>
     public static string Content => Path.Combine(OutputFolder, "content");
 
+    /// <summary>Copies <see cref="Content"/> to <paramref name="folder"/>, for a test that breaks a file of its own copy.</summary>
+    public static void CopyContentTo(string folder)
+    {
+        foreach (var file in Directory.EnumerateFiles(Content, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, Path.GetRelativePath(Content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     /// <summary>Null when the executable is there, else what is missing.</summary>
     public static string? Problem => File.Exists(ExecutablePath)
         ? null

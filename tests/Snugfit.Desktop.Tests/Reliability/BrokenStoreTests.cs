@@ -39,10 +39,14 @@ public sealed class BrokenStoreTests
         ["a value that is neither text nor a whole number"] = File("{\"Progression\":true}", "the value of 'Progression' is neither a string nor a 32-bit integer", KeptAs.BrokenFile),
         ["a level beyond a 32-bit number in the store"] = File("{\"Progression\":1099511627776}", "the value of 'Progression' is neither a string nor a 32-bit integer", KeptAs.BrokenFile),
         ["random bytes"] = File(RandomBytes(), "could not be read: it is not valid", KeptAs.BrokenFile),
+        // The parser quotes a bad literal up to the end of the file: the warning keeps a short quote on one line.
+        ["a bad literal with lines after it"] = File("{\"Progression\": fals\n\"a\": \"x\",\n\"b\": \"far down the file\"\n}",
+            "could not be read: it is not valid JSON (line 1, column 21: 'fals \"a\": \"x\", \"b\": \"far...' is an invalid JSON literal", KeptAs.BrokenFile),
         ["a folder named store.json"] = new(path => Directory.CreateDirectory(Path.Combine(path, "inside")), null, "could not be read: it is a folder, not a file", KeptAs.BrokenFile),
         ["Progression as a number"] = File("{\"Progression\":5}", "'Progression' could not be read: it holds the number 5, not JSON text", KeptAs.InvalidRecord, "5"),
         ["Progression not JSON"] = Record("level three", "'Progression' could not be read: it is not valid JSON"),
         ["Progression cut short"] = Record("{\"CurrentLevel\":", "'Progression' could not be read: it is not valid JSON"),
+        ["Progression with a bad literal over lines"] = Record("{\"CurrentLevel\": tru\n, \"Other\": 1\n}", "'Progression' could not be read: it is not valid JSON ('tru , \"Other\": 1 }' is an invalid JSON literal"),
         ["Progression a list"] = Record("[3]", "'Progression' could not be read: it is a JSON array, not an object"),
         ["CurrentLevel as text"] = Record("{\"CurrentLevel\":\"three\"}", "'Progression' could not be read: the value at $.CurrentLevel does not fit Progression"),
         ["CurrentLevel with a fraction"] = Record("{\"CurrentLevel\":2.5}", "'Progression' could not be read: the value at $.CurrentLevel does not fit Progression"),
@@ -105,7 +109,7 @@ public sealed class BrokenStoreTests
 
         Assert.Equal(0, code);
         Assert.Contains(errors, e => e.StartsWith("[error] Could not save the store to ", StringComparison.Ordinal) && e.Contains("denied", StringComparison.Ordinal));
-        Assert.Contains("saved level 4,", output[^1]);
+        Assert.Contains(", level 4 not saved (the save failed), ", output[^1]);
         Assert.Equal(original, System.IO.File.ReadAllText(folder.Store));
         Assert.Equal(["store.json"], Directory.EnumerateFileSystemEntries(folder.Path).Select(Path.GetFileName));
     }

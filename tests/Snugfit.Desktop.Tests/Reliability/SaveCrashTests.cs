@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Snugfit.Desktop.Tests.Harness;
+using Snugfit.Engine.Storage;
 using Xunit.Abstractions;
 
 namespace Snugfit.Desktop.Tests.Reliability;
@@ -82,7 +83,7 @@ public sealed partial class SaveCrashTests(ITestOutputHelper output)
                 Assert.True(last.Errors.Count == 0, $"lane {lane}: the start after the kills was not clean\n{last.Transcript()}");
                 Assert.Contains($"saved level {saved + 1},", last.Seen[^1]);
             }
-            var leftovers = Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).Where(n => n is not ("store.json" or "events.jsonl")).ToList();
+            var leftovers = Directory.EnumerateFileSystemEntries(folder).Select(Path.GetFileName).Where(n => n is not ("store.json" or "events.jsonl" or DataFolderLock.FileName)).ToList();
             Assert.True(leftovers.Count == 0, $"lane {lane}: files left beside the store: {string.Join(", ", leftovers)}");
             return new LaneResult(kills, afterCompletion, midSave, saved + 1);
         }

@@ -144,6 +144,29 @@ public sealed class LevelHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_held_object_that_is_destroyed_is_held_no_more_and_the_level_may_finish()
+    {
+        Load();
+        Play.AllowPicking(Play.Host.FindByPath("level/Box")!);
+        BoxTestContent.PlaceBody(Play.Object("A"), -1, -0.6f, kinematic: false);
+        BoxTestContent.PlaceBody(Play.Object("B"), 1, -0.6f, kinematic: false);
+        Play.RunSeconds(1.5f);
+        var body = Play.PixelOf(Play.Object("A").Object2D!.Transform.Position);
+        Play.Pointer.PressAt(body.X, body.Y).Hold(10);
+        Play.RunFrames(1);
+        Assert.True(Play.Thrower.IsHolding());
+        Assert.False(Handler.CheckFinish());
+
+        // As when the held piece goes away with a box that is sent on; the finger stays down.
+        Play.Host.Destroy(Play.Object("A").SceneObject);
+        Play.RunFrames(2);
+
+        Assert.True(Play.Thrower.IsHolding());
+        Assert.True(Handler.CheckFinish());
+        Assert.DoesNotContain(Play.LogLines.Lines, line => line.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
     public void A_condition_lost_and_regained_within_the_delay_is_reported_by_the_first_timer_early_and_by_the_second_on_time()
     {
         Load();

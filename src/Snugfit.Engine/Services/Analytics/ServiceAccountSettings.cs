@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Snugfit.Engine.Storage;
 
 namespace Snugfit.Engine.Services.Analytics;
 
@@ -10,11 +11,15 @@ namespace Snugfit.Engine.Services.Analytics;
 /// <code>
 /// { "analytics": { "GameKey": "...", "SecretKey": "..." }, "attribution": { "AppId": "...", "ClientToken": "..." } }
 /// </code>
-/// No file means no account settings. A file that cannot be used is named in one warning line and
-/// the services run without account settings.
+/// No file means no account settings. A file that cannot be used (not JSON of that shape, not a
+/// regular file, larger than <see cref="MaxBytes"/>, a link out of the data folder) is named in one
+/// warning line that never quotes the file, whose values may be secrets, and the services run
+/// without account settings.
 /// </summary>
 public sealed class ServiceAccountSettings
 {
+    /// <summary>The largest settings file that is read; a real one is a few hundred bytes.</summary>
+    public const long MaxBytes = 1 << 20;
     private const string AnalyticsSection = "analytics";
     private const string AttributionSection = "attribution";
 
@@ -48,17 +53,23 @@ public sealed class ServiceAccountSettings
         string problem;
         try
         {
-            var settings = Parse(File.ReadAllBytes(path), out problem);
+            // The file must lie in its own folder (the data folder) once links are followed.
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            var settings = Parse(PlainFile.ReadAllBytes(path, MaxBytes, folder), out problem);
             if (settings is not null) return settings;
+        }
+        catch (PlainFileException e)
+        {
+            problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"it cannot be read ({e.Message})";
+            problem = $"it cannot be read ({e.Message.TrimEnd('.')})";
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            // Broken UTF-8 inside a string shows only when the value is read.
-            problem = $"it is not valid text ({e.Message})";
+            // Broken UTF-8 inside a string shows only when the value is read; the parser's message may quote it.
+            problem = "it is not valid UTF-8 text";
         }
         log.Warning($"The service settings '{path}' could not be used: {problem}. The analytics and attribution services run without account settings.");
         return None;
@@ -73,7 +84,9 @@ public sealed class ServiceAccountSettings
         }
         catch (JsonException e)
         {
-            problem = $"it is not valid JSON ({e.Message})";
+            // Only where: the parser quotes the text it stopped at, and that may be a key.
+            var where = JsonFault.Position(e).TrimEnd(' ', ':');
+            problem = where.Length == 0 ? "it is not valid JSON" : $"it is not valid JSON ({where})";
             return null;
         }
         using (document)
@@ -89,12 +102,12 @@ public sealed class ServiceAccountSettings
             {
                 if (section.Name is not (AnalyticsSection or AttributionSection))
                 {
-                    problem = $"unknown section \"{section.Name}\" (the sections are \"{AnalyticsSection}\" and \"{AttributionSection}\")";
+                    problem = $"unknown section \"{OneLine.Quote(section.Name)}\" (the sections are \"{AnalyticsSection}\" and \"{AttributionSection}\")";
                     return null;
                 }
                 if (sections.ContainsKey(section.Name))
                 {
-                    problem = $"\"{section.Name}\" is given twice";
+                    problem = $"\"{OneLine.Quote(section.Name)}\" is given twice";
                     return null;
                 }
                 var values = ReadSection(section, out problem);
@@ -118,12 +131,12 @@ public sealed class ServiceAccountSettings
         {
             if (setting.Value.ValueKind != JsonValueKind.String)
             {
-                problem = $"\"{section.Name}.{setting.Name}\" must be text";
+                problem = $"\"{section.Name}.{OneLine.Quote(setting.Name)}\" must be text";
                 return null;
             }
             if (!values.TryAdd(setting.Name, setting.Value.GetString()!))
             {
-                problem = $"\"{section.Name}.{setting.Name}\" is given twice";
+                problem = $"\"{section.Name}.{OneLine.Quote(setting.Name)}\" is given twice";
                 return null;
             }
         }

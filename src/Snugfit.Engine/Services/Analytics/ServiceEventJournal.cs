@@ -1,22 +1,30 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Snugfit.Engine.Storage;
 
 namespace Snugfit.Engine.Services.Analytics;
 
 /// <summary>
 /// Where our analytics and attribution services put what they are told: one JSON object per line
-/// in the journal file (the application's, in the data folder), and one info line in the log.
-/// Each line is appended and flushed as it happens, so a crash loses at most the event being
-/// written. A journal without a file only logs. A file that cannot be written is reported once as
-/// a warning; the events still reach the log.
+/// in the journal file (the application's, in the data folder), and one info line in the log. Each line is appended in one
+/// write (<see cref="AppendOnlyFile"/>) and flushed to the disk as it happens, so a crash or a
+/// power cut loses at most the event being written, and a torn line is never glued to the next.
+/// A journal without a file only logs. A file that cannot be written, or that is refused
+/// (not a regular file, larger than <see cref="MaxBytes"/>, a link out of the data folder), is
+/// reported once as a warning; the events still reach the log.
 /// </summary>
 public sealed class ServiceEventJournal
 {
+    /// <summary>A journal this large is left alone: years of play, and a sign that something else writes there.</summary>
+    public const long MaxBytes = 64 << 20;
+
     private readonly Log _log;
     private readonly TimeProvider _clock;
     private readonly ArrayBufferWriter<byte> _line = new(256);
     private bool _reportedWriteFailure;
+
+    private readonly string? _dataFolder;
 
     /// <param name="log">Where every event goes as one info line.</param>
     /// <param name="filePath">The journal file, created with its folder when the first event comes; null to only log.</param>
@@ -26,6 +34,8 @@ public sealed class ServiceEventJournal
         _log = log;
         _clock = clock ?? TimeProvider.System;
         FilePath = filePath;
+        // Links are followed only as far as the journal's own folder: the data folder.
+        _dataFolder = filePath is null ? null : Path.GetDirectoryName(Path.GetFullPath(filePath));
     }
 
     /// <summary>The journal file, or null when events are only logged.</summary>
@@ -44,10 +54,11 @@ public sealed class ServiceEventJournal
         _line.Write("\n"u8);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.Write(_line.WrittenSpan);
-            stream.Flush();
+            Directory.CreateDirectory(_dataFolder!);
+            if (PlainFile.Problem(FilePath, MaxBytes, _dataFolder) is { } refused) throw new PlainFileException(refused);
+            using var file = AppendOnlyFile.Open(FilePath);
+            file.Append(_line.WrittenSpan);
+            file.FlushToDisk();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
