@@ -6,34 +6,9 @@ using Snugfit.Engine.Scenes;
 namespace Snugfit.Engine.Content;
 
 /// <summary>
-/// Builds scene objects from content. An object block reads:
-/// <code>
-/// {
-///   "name": "Box", "tag": "Trigger", "layer": "Boxes", "active": true,
-///   "position": [0, -1.5, 0], "rotation": [0, 0, 45], "scale": [1, 1, 1],   // local placement
-///   "components": { "BoxComponent": { "BoxSizeInBlocks": 12 }, "BoxCollider2D#2": { } },
-///   "children": [ ... ]
-/// }
-/// </code>
-/// An instance of a template names it and changes only what differs:
-/// <code>
-/// { "template": "objects/block-l", "position": [1, 0, 0],
-///   "set": { "ObjectComponent": { "Priority": true }, "Look:MeshRenderer": { "Enabled": false } } }
-/// </code>
-/// "set" keys are a component type on the instance's root, or "child/path:Type" below it; an
-/// instance may also add "components" and "children". A block among an instance's "children" that
-/// names one of the template's own children (and no template) changes that child instead of adding
-/// one: its placement, "set" (paths below it), added "components", and its own "children" the same
-/// way. A template's root may itself be an instance, so that a template is another with changes:
-/// <code>
-/// { "template": "boxes/box", "set": { "BoxComponent": { "BoxSizeInBlocks": 12 } },
-///   "children": [ { "name": "Detector", "scale": [3.5, 2.7, 1] } ] }
-/// </code>
-/// A block in a list may repeat (see <see cref="RepeatBlock"/>):
-/// <c>{ "template": "boxes/parts/fill-line-dot", "name": "Dot", "repeat": { "count": 6, "step": [0.4, 0, 0] } }</c>.
-/// A component key may end in "#label" to put two components of one type on an object. Nothing
-/// runs while building: the caller runs the creation callbacks once the whole hierarchy stands and
-/// every reference is resolved.
+/// Builds scene objects from content: object blocks, template instances with their overrides,
+/// variants and repeats, as docs/content.md describes the format. Nothing runs while building: the
+/// caller runs the creation callbacks once the whole hierarchy stands and every reference is resolved.
 /// </summary>
 internal static class SceneBuilder
 {
