@@ -1,0 +1,10 @@
+namespace Snugfit.Engine.Audio;
+
+/// <summary>One note of a music track: it starts at step <paramref name="Step"/> of the loop and lasts <paramref name="Steps"/> steps.</summary>
+/// <param name="Midi">The pitch as a MIDI note number: 69 is A4 (440 Hz), 60 is middle C.</param>
+public readonly record struct Note(int Step, int Steps, int Midi)
+{
+    public const int A4 = 69;
+
+    public double Frequency => 440.0 * Math.Pow(2, (Midi - A4) / 12.0);
+}
