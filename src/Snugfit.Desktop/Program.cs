@@ -1,3 +1,4 @@
+using Snugfit.Desktop.Audio;
 using Snugfit.Desktop.CommandLine;
 using Snugfit.Engine.Input;
 using Snugfit.Desktop.Window;
@@ -42,6 +43,8 @@ public static class Program
             }
             using var window = GameWindow.Open(session.Log, options);
             session.UseWindow(window);
+            using var audio = RaylibAudioDevice.Open(session.Log);
+            if (audio is not null) session.UseAudio(audio);
             window.FitScreen(session.Host.Device);
             session.LoadFirstScene();
             return WindowLoop.Run(session, window);
