@@ -29,6 +29,7 @@ public static class Program
         {
             using var session = GameSession.Open(options);
             if (options.Check) return ContentCheck.Run(session);
+            if (options.Sounds) return SoundExport.Run(session);
             if (options.Headless)
             {
                 session.ConnectInput(new NoInput());

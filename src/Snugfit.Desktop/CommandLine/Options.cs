@@ -10,6 +10,12 @@ public sealed class Options
     /// <summary>"check": validate the content and exit.</summary>
     public bool Check { get; set; }
 
+    /// <summary>"sounds": write every sound and music loop as WAV files into <see cref="SoundsFolder"/> and exit.</summary>
+    public bool Sounds { get; set; }
+
+    /// <summary>With <see cref="Sounds"/>: the folder the WAV files go to (--out).</summary>
+    public string? SoundsFolder { get; set; }
+
     public string? DataDir { get; set; }
     public string? ContentDir { get; set; }
     public int WindowWidth { get; set; } = 540;
