@@ -62,7 +62,7 @@ public sealed class Music : Asset
                 foreach (var layer in track.Layers)
                 {
                     if (seconds - layer.Delay + layer.Release > LoopSeconds)
-                        throw Refuse($"{nameof(Tracks)}[{t}].{nameof(MusicTrack.Notes)}", $"the note at step {note.Step + 1} with its release lasts longer than the loop");
+                        throw Refuse($"{nameof(Tracks)}[{t}].{nameof(MusicTrack.Notes)}", $"the note at step {note.Step + 1} of the loop lasts longer than the loop with its release");
                     Synthesizer.AddLayer(layer, mix, start, note.Frequency / 440.0, seconds - layer.Delay, wrap: true, gain: track.Volume);
                 }
             }

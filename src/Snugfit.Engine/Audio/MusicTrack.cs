@@ -40,7 +40,7 @@ public sealed class MusicTrack
                 var ratio = note.Frequency / 440.0;
                 var top = Math.Max(Layers[i].Frequency, Layers[i].FrequencyEnd) * ratio;
                 if (top > AudioFormat.HighestFrequency)
-                    throw Asset.Refuse($"{field}.{nameof(Notes)}", $"step {note.Step + 1} takes {nameof(Layers)}[{i}] to {top:0} Hz, above {AudioFormat.HighestFrequency} Hz");
+                    throw Asset.Refuse($"{field}.{nameof(Notes)}", $"the note at step {note.Step + 1} of the loop takes {nameof(Layers)}[{i}] to {top:0} Hz, above {AudioFormat.HighestFrequency} Hz");
             }
     }
 }

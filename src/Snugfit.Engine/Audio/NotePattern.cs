@@ -23,12 +23,14 @@ internal static class NotePattern
         for (var b = 0; b < bars.Count; b++)
         {
             var bar = bars[b] ?? throw Asset.Refuse($"{field}[{b}]", "expected a string of steps, found null");
+            var inBar = 0;
             foreach (var token in bar.Split(' ', '\t'))
             {
                 if (token.Length == 0 || token == BarLine) continue;
+                inBar++;
                 if (token == Hold)
                 {
-                    if (!holding) throw Asset.Refuse($"{field}[{b}]", $"step {step + 1}: '{Hold}' holds a note, and no note sounds before it");
+                    if (!holding) throw Asset.Refuse($"{field}[{b}]", $"step {inBar}: '{Hold}' holds a note, and no note sounds before it");
                     notes[^1] = notes[^1] with { Steps = notes[^1].Steps + 1 };
                 }
                 else if (token == Rest)
@@ -38,7 +40,7 @@ internal static class NotePattern
                 else
                 {
                     var midi = Midi(token) ?? throw Asset.Refuse($"{field}[{b}]",
-                        $"step {step + 1}: '{token}' is no step; write a note (C4, F#3, Bb2), '{Hold}' to hold or '{Rest}' to rest");
+                        $"step {inBar}: '{token}' is no step; write a note (C4, F#3, Bb2), '{Hold}' to hold or '{Rest}' to rest");
                     notes.Add(new Note(step, 1, midi));
                     holding = true;
                 }

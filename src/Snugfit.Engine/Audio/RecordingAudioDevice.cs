@@ -13,7 +13,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public const int Capacity = 512;
 
     private readonly List<Sound> _sounds = new();
-    private readonly Queue<PlayedSound> _played = new();
+    private readonly Queue<PlayedSound> _played = new(Capacity);
 
     /// <summary>The latest sounds played, oldest first.</summary>
     public IReadOnlyCollection<PlayedSound> Played => _played;

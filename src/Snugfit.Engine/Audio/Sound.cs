@@ -30,7 +30,10 @@ public sealed class Sound : Asset
     public short[] Samples { get; private set; } = [];
 
     /// <summary>The name that log lines and written files use: the content name within "sounds/".</summary>
-    public string ShortName => Name.StartsWith(SoundsFolder, StringComparison.Ordinal) ? Name[SoundsFolder.Length..] : Name;
+    public string ShortName => _shortName ??= Name.StartsWith(SoundsFolder, StringComparison.Ordinal) ? Name[SoundsFolder.Length..] : Name;
+
+    // Made once: every play's log line and recording reads it.
+    private string? _shortName;
 
     /// <summary>The folder of the content that sound effects are loaded from.</summary>
     public const string SoundsFolder = "sounds/";

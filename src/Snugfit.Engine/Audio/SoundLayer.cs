@@ -71,9 +71,9 @@ public sealed class SoundLayer
         Level(field, nameof(Sustain), Sustain);
         Level(field, nameof(Volume), Volume);
         var own = lengthSeconds - Delay;
-        if (own <= 0) throw Asset.Refuse($"{field}.{nameof(Delay)}", $"the layer would start after the sound has ended ({Delay} s of {lengthSeconds} s)");
+        if (own <= 0) throw Asset.Refuse($"{field}.{nameof(Delay)}", $"the layer would start after the sound has ended ({Delay:0.###} s of {lengthSeconds:0.###} s)");
         if (Attack + Release > own + 1e-9)
-            throw Asset.Refuse($"{field}.{nameof(Release)}", $"the attack and release ({Attack + Release} s) do not fit in the layer's {own} s");
+            throw Asset.Refuse($"{field}.{nameof(Release)}", $"the attack and release ({Attack + Release:0.###} s) do not fit in the layer's {own:0.###} s");
     }
 
     private static void Frequencies(string layer, string name, float value, bool allowZero)
