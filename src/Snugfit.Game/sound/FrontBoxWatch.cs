@@ -20,17 +20,23 @@ internal enum BoxChange
 /// <summary>
 /// Looks at the box in front once a frame for what the player sees change: pieces coming into it
 /// (counted once each, until they leave it again; the piece in the player's hand is not in yet),
-/// its full glow lighting, and the pile reaching its dotted line while nothing falls or is held.
-/// What the box already shows when it arrives counts as seen.
+/// its full glow lighting, and the pile reaching its dotted line: a dot stays red for
+/// <see cref="LineSettleSeconds"/> while nothing falls or is held (a piece let go just above the
+/// line that then settles onto it is heard once). What the box already shows when it arrives
+/// counts as seen.
 /// </summary>
 internal sealed class FrontBoxWatch
 {
+    /// <summary>Seconds the pile must stand at the line before it counts as reaching it.</summary>
+    public const float LineSettleSeconds = 0.3f;
+
     private readonly List<SceneObject> _inside = new();
     private readonly List<SceneObject> _counted = new();
     private BoxComponent? _box;
     private DetectObjectsComponent? _detector;
     private bool _full;
     private bool _lineReached;
+    private float _lineSeconds;
 
     public BoxComponent? Box => _box is { IsDestroyed: false } box ? box : null;
 
@@ -43,11 +49,12 @@ internal sealed class FrontBoxWatch
         if (box is null || _detector is null) return;
         _detector.GetObjectsInside(_counted);
         _full = IsFull(box);
-        _lineReached = IsLineReached(box, hands);
+        _lineReached = IsAtLine(box, hands);
+        _lineSeconds = 0;
     }
 
-    /// <summary>Calls <paramref name="entered"/> for every piece newly inside and returns the other changes.</summary>
-    public BoxChange Look(ObjectThrower? hands, Action<ObjectComponent> entered)
+    /// <summary>Calls <paramref name="entered"/> for every piece newly inside and returns the other changes, <paramref name="seconds"/> after the last look.</summary>
+    public BoxChange Look(ObjectThrower? hands, float seconds, Action<ObjectComponent> entered)
     {
         if (Box is not { } box || _detector is not { IsDestroyed: false } detector) return BoxChange.None;
         var held = hands is { IsDestroyed: false } ? hands.Held?.Object2D : null;
@@ -66,15 +73,23 @@ internal sealed class FrontBoxWatch
         var full = IsFull(box);
         if (full && !_full) change |= BoxChange.Full;
         _full = full;
-        var line = IsLineReached(box, hands);
-        if (line && !_lineReached) change |= BoxChange.LineReached;
-        _lineReached = line;
+        // Heard once when the pile has stood at the line for a moment; again only after the line was clear.
+        if (!IsAtLine(box, hands))
+        {
+            _lineSeconds = 0;
+            if (box.FillLine?.IsReady() == true) _lineReached = false;
+        }
+        else if (!_lineReached && (_lineSeconds += seconds) >= LineSettleSeconds)
+        {
+            _lineReached = true;
+            change |= BoxChange.LineReached;
+        }
         return change;
     }
 
     private static bool IsFull(BoxComponent box) => box.Full is { ActiveInHierarchy: true };
 
     // Pieces falling through the band above the line touch it too: only a pile at rest counts.
-    private static bool IsLineReached(BoxComponent box, ObjectThrower? hands) =>
+    private static bool IsAtLine(BoxComponent box, ObjectThrower? hands) =>
         box.FillLine is { } line && !line.IsReady() && hands?.IsHolding() != true && !box.ObjectsFalling();
 }

@@ -27,6 +27,9 @@ public sealed class GameSounds : Component
     /// <summary>Pitch of each star's chime: a major triad upwards, one note per star.</summary>
     public static readonly float[] StarPitches = [1f, 1.26f, 1.5f];
 
+    /// <summary>Seconds between the chimes of stars that light together: they ring one after the other, rising.</summary>
+    public const float StarGapSeconds = 0.12f;
+
     /// <summary>How far a piece counted into the box raises its note at a full box (1.5: a fifth).</summary>
     public const float FullBoxEnterPitch = 1.5f;
 
@@ -57,6 +60,8 @@ public sealed class GameSounds : Component
     private readonly FrontBoxWatch _front = new();
     private readonly StarWatch _barStars = new();
     private readonly StarWatch _cardStars = new();
+    private readonly Queue<int> _starsToRing = new(6);
+    private float _sinceStar = StarGapSeconds;
     private Action<int>? _starLit;
     private Action<ObjectComponent>? _pieceEntered;
     private Action? _boxAway;
@@ -123,7 +128,13 @@ public sealed class GameSounds : Component
     {
         _barStars.Look(_starLit!);
         _cardStars.Look(_starLit!);
-        var change = _front.Look(_hands, _pieceEntered!);
+        _sinceStar += Host.Time.DeltaTime;
+        if (_starsToRing.Count > 0 && _sinceStar >= StarGapSeconds)
+        {
+            Play(Star, pitch: StarPitches[_starsToRing.Dequeue()]);
+            _sinceStar = 0;
+        }
+        var change = _front.Look(_hands, Host.Time.DeltaTime, _pieceEntered!);
         if ((change & BoxChange.Full) != 0) Play(BoxFull);
         if ((change & BoxChange.LineReached) != 0) Play(LineReached);
         var slot = TraySlot();
@@ -189,7 +200,7 @@ public sealed class GameSounds : Component
         Play(notYet ? NotYet : Click);
     }
 
-    private void OnStarLit(int index) => Play(Star, pitch: StarPitches[index]);
+    private void OnStarLit(int index) => _starsToRing.Enqueue(index);
 
     private void OnPieceEntered(ObjectComponent piece)
     {
