@@ -31,7 +31,7 @@ public static class OptionParser
           --frames N             quit after N frames
           --screenshot FILE      write the last drawn frame to FILE (PNG) on exit
           --log FILE             also write the log to FILE
-          --verbose              log debug lines too (clicks, animation states, haptics)
+          --verbose              log debug lines too (clicks, animation states, haptics, sounds)
           --record FILE          write every frame's input to FILE (JSON lines)
           --replay FILE          play the input recorded in FILE instead of the devices
           --scene NAME           start with scene NAME instead of the start-up scene

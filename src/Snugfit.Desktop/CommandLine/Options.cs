@@ -30,7 +30,7 @@ public sealed class Options
     public string? ScreenshotFile { get; set; }
     public string? LogFile { get; set; }
 
-    /// <summary>Also log debug lines (button clicks, animation states, haptic requests).</summary>
+    /// <summary>Also log debug lines (button clicks, animation states, haptic requests, sounds played).</summary>
     public bool Verbose { get; set; }
     public string? RecordFile { get; set; }
     public string? ReplayFile { get; set; }

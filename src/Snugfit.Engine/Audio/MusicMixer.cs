@@ -31,12 +31,19 @@ public sealed class MusicMixer
     /// <summary>The piece playing or fading in; null when the music fades out or never started.</summary>
     public Music? Current { get; private set; }
 
-    /// <summary>What the mix is scaled by once the glide has arrived: the music volume, 0 while muted.</summary>
+    /// <summary>What the mix is scaled by once the glide has arrived: the music volume, 0 while muted. While nothing sounds it applies at once.</summary>
     public float Level
     {
         get => _levelTarget;
-        set => _levelTarget = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set
+        {
+            _levelTarget = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (IsSilent) _level = _levelTarget;
+        }
     }
+
+    /// <summary>No piece sounds, even faintly.</summary>
+    private bool IsSilent => Array.TrueForAll(_decks, d => d.Gain == 0);
 
     /// <summary>
     /// Fades <paramref name="music"/> in over <paramref name="fadeSeconds"/> and every other piece

@@ -99,4 +99,17 @@ public sealed class MusicTests
         Assert.Equal(0, SoundFiles.PeakBetween(output, MusicMixer.LevelGlideSeconds + 0.001, 0.1));
         Assert.True(SoundFiles.PeakBetween(output, 0, 0.01) > 0.5, "the level glides rather than dropping at once");
     }
+
+    [Fact]
+    public void A_level_set_while_nothing_sounds_holds_from_the_first_sample()
+    {
+        var music = Piece("\"A4 - - .\"");
+        var mixer = new MusicMixer { Level = 0 };
+
+        mixer.Play(music, 0);
+        var output = new short[SoundFiles.Samples(0.2)];
+        mixer.Read(output);
+
+        Assert.All(output, sample => Assert.Equal(0, sample));
+    }
 }
