@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Snugfit.Desktop.Window;
 using Snugfit.Engine.Audio;
@@ -10,18 +12,22 @@ namespace Snugfit.Desktop.Audio;
 /// <summary>
 /// Sound through raylib's audio device. Every sound becomes a raylib sound and, for its further
 /// voices, aliases of it (they share the samples); the music is one 16-bit mono stream that the
-/// mixer fills in chunks of <see cref="ChunkFrames"/>, two chunks ahead (about 0.19 s), so a
-/// slow frame does not starve it. Nothing is allocated per frame: the chunk is one buffer.
+/// audio thread fills from the mixer whenever it needs more (chunks of <see cref="ChunkFrames"/>),
+/// so that no frame of the game, however slow (a level being built), can starve it: a stream fed
+/// from the game's frames ran dry for 19 ms while the first level was built, and clicked.
+/// Nothing is allocated while playing.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    /// <summary>Frames of one music chunk (raylib keeps two): long enough to outlast a frame that takes a tenth of a second.</summary>
-    public const int ChunkFrames = 4096;
+    /// <summary>Frames of one music chunk (raylib keeps two, about 0.09 s of music ahead).</summary>
+    public const int ChunkFrames = 2048;
 
     public const string SilentLine = "no audio device: the game plays silently";
 
+    /// <summary>The mixer the audio thread reads: raylib's stream callback carries no state of its own, and there is one device a process.</summary>
+    private static MusicMixer? s_music;
+
     private readonly List<RaylibSound[]> _sounds = new();
-    private readonly short[] _chunk = new short[ChunkFrames];
     private AudioStream _stream;
     private bool _streaming;
     private bool _paused;
@@ -83,21 +89,26 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.PlaySound(copy);
     }
 
+    /// <summary>Starts the music stream at the first frame; from then on the audio thread feeds it by itself.</summary>
     public void Update(MusicMixer music)
     {
-        if (_paused || !_open) return;
-        if (!_streaming)
-        {
-            Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
-            _stream = Raylib.LoadAudioStream(AudioFormat.SampleRate, AudioFormat.BitsPerSample, AudioFormat.Channels);
-            Raylib.PlayAudioStream(_stream);
-            _streaming = true;
-        }
-        while (Raylib.IsAudioStreamProcessed(_stream))
-        {
-            music.Read(_chunk);
-            fixed (short* data = _chunk) Raylib.UpdateAudioStream(_stream, data, ChunkFrames);
-        }
+        if (_streaming || !_open) return;
+        s_music = music;
+        Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
+        _stream = Raylib.LoadAudioStream(AudioFormat.SampleRate, AudioFormat.BitsPerSample, AudioFormat.Channels);
+        Raylib.SetAudioStreamCallback(_stream, &FillMusic);
+        Raylib.PlayAudioStream(_stream);
+        if (_paused) Raylib.PauseAudioStream(_stream);
+        _streaming = true;
+    }
+
+    /// <summary>On raylib's audio thread: the next <paramref name="frames"/> 16-bit mono samples of the music.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void FillMusic(void* buffer, uint frames)
+    {
+        var into = new Span<short>(buffer, (int)frames);
+        if (s_music is { } music) music.Read(into);
+        else into.Clear();
     }
 
     /// <summary>While the game waits (window minimised or out of focus) the music holds its place instead of running dry.</summary>
@@ -124,6 +135,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Thread.Sleep(ClosingStepMilliseconds);
         }
         if (_streaming) Raylib.UnloadAudioStream(_stream);
+        s_music = null;
         foreach (var copies in _sounds)
         {
             for (var v = 1; v < copies.Length; v++) Raylib.UnloadSoundAlias(copies[v]);

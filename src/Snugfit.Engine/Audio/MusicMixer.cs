@@ -6,6 +6,8 @@ namespace Snugfit.Engine.Audio;
 /// (which glides too, so that a change of volume or a mute never clicks). A piece that has faded
 /// out keeps its place and carries on from there if it is asked for again. Nothing is allocated
 /// while mixing; without a device nothing reads it and the music only keeps its settings.
+/// <para>A device may read it on its own audio thread while the game changes it on the host's:
+/// every operation takes the mixer's lock, <see cref="Read"/> once for the whole chunk.</para>
 /// </summary>
 public sealed class MusicMixer
 {
@@ -25,6 +27,7 @@ public sealed class MusicMixer
     }
 
     private readonly Deck[] _decks = [new(), new(), new()];
+    private readonly Lock _lock = new();
     private float _level = 1f;
     private float _levelTarget = 1f;
 
@@ -37,8 +40,11 @@ public sealed class MusicMixer
         get => _levelTarget;
         set
         {
-            _levelTarget = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-            if (IsSilent) _level = _levelTarget;
+            lock (_lock)
+            {
+                _levelTarget = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+                if (IsSilent) _level = _levelTarget;
+            }
         }
     }
 
@@ -50,6 +56,11 @@ public sealed class MusicMixer
     /// out over the same time; null fades everything out. Asking for the current piece changes nothing.
     /// </summary>
     public void Play(Music? music, float fadeSeconds)
+    {
+        lock (_lock) Start(music, fadeSeconds);
+    }
+
+    private void Start(Music? music, float fadeSeconds)
     {
         if (music == Current) return;
         Current = music;
@@ -77,13 +88,21 @@ public sealed class MusicMixer
     /// <summary>How loud <paramref name="music"/> stands in the mix right now, 0 to 1, before the music level.</summary>
     public float GainOf(Music music)
     {
-        foreach (var d in _decks)
-            if (d.Music == music) return d.Gain;
-        return 0;
+        lock (_lock)
+        {
+            foreach (var d in _decks)
+                if (d.Music == music) return d.Gain;
+            return 0;
+        }
     }
 
     /// <summary>Fills <paramref name="into"/> with the next samples of the mix, moving every fade and glide on by as many samples.</summary>
     public void Read(Span<short> into)
+    {
+        lock (_lock) Mix(into);
+    }
+
+    private void Mix(Span<short> into)
     {
         var levelStep = (float)(1.0 / (LevelGlideSeconds * AudioFormat.SampleRate));
         for (var i = 0; i < into.Length; i++)
