@@ -10,6 +10,7 @@ namespace Snugfit.Engine.Audio;
 internal readonly struct Envelope
 {
     private readonly double _attack, _decay, _sustain, _peak, _release, _hold, _levelAtRelease;
+    private readonly double _perAttack, _perDecay, _perRelease;
 
     /// <param name="holdSeconds">Seconds from the start to the start of the release.</param>
     public Envelope(SoundLayer layer, double holdSeconds)
@@ -20,6 +21,10 @@ internal readonly struct Envelope
         _peak = layer.Decay > 0 ? 1 : layer.Sustain;
         _release = layer.Release;
         _hold = Math.Max(0, holdSeconds);
+        // Divisions once here rather than at every sample.
+        _perAttack = 1 / _attack;
+        _perDecay = _decay > 0 ? 1 / _decay : 0;
+        _perRelease = 1 / _release;
         _levelAtRelease = 0;
         _levelAtRelease = Before(_hold);
     }
@@ -29,15 +34,15 @@ internal readonly struct Envelope
     public double At(double seconds)
     {
         if (seconds < _hold) return Before(seconds);
-        var x = Math.Clamp((seconds - _hold) / _release, 0, 1);
+        var x = Math.Clamp((seconds - _hold) * _perRelease, 0, 1);
         return _levelAtRelease * (1 - x) * (1 - x);
     }
 
     private double Before(double seconds)
     {
-        if (seconds < _attack) return _peak * (0.5 - 0.5 * Math.Cos(Math.PI * seconds / _attack));
+        if (seconds < _attack) return _peak * (0.5 - 0.5 * Math.Cos(Math.PI * seconds * _perAttack));
         if (_decay <= 0) return _sustain;
-        var x = Math.Min(1, (seconds - _attack) / _decay);
+        var x = Math.Min(1, (seconds - _attack) * _perDecay);
         return _sustain + (1 - _sustain) * (1 - x) * (1 - x);
     }
 }

@@ -51,25 +51,36 @@ public sealed class Music : Asset
         StepCount = Tracks[0].StepCount;
         if (LoopSeconds > LongestLoopSeconds) throw Refuse(nameof(Tracks), $"the loop lasts {LoopSeconds:0.0} s, longer than {LongestLoopSeconds} s");
 
-        var mix = new float[AudioFormat.Samples(LoopSeconds)];
+        // Each track into a buffer of its own, side by side (a piece is some seconds of several
+        // tracks: one after the other they cost a noticeable pause at the first load), then
+        // summed in track order, so the loop comes out the same every time.
+        var length = AudioFormat.Samples(LoopSeconds);
+        var parts = new float[Tracks.Count][];
         for (var t = 0; t < Tracks.Count; t++)
-        {
-            var track = Tracks[t];
-            foreach (var note in track.ReadNotes)
-            {
-                var start = AudioFormat.Samples(note.Step * StepSeconds);
-                var seconds = note.Steps * StepSeconds;
-                foreach (var layer in track.Layers)
-                {
-                    if (seconds - layer.Delay + layer.Release > LoopSeconds)
+            foreach (var note in Tracks[t].ReadNotes)
+                foreach (var layer in Tracks[t].Layers)
+                    if (note.Steps * StepSeconds - layer.Delay + layer.Release > LoopSeconds)
                         throw Refuse($"{nameof(Tracks)}[{t}].{nameof(MusicTrack.Notes)}", $"the note at step {note.Step + 1} of the loop lasts longer than the loop with its release");
-                    Synthesizer.AddLayer(layer, mix, start, note.Frequency / 440.0, seconds - layer.Delay, wrap: true, gain: track.Volume);
-                }
-            }
-        }
+        Parallel.For(0, Tracks.Count, t => parts[t] = RenderTrack(Tracks[t], length));
+        var mix = parts[0];
+        for (var t = 1; t < parts.Length; t++)
+            for (var i = 0; i < mix.Length; i++) mix[i] += parts[t][i];
         var peak = Synthesizer.Peak(mix) * Volume;
         if (peak >= Synthesizer.FullScale)
             throw Refuse(nameof(Volume), $"the tracks together reach {peak:0.00} of full scale and would clip; lower Volume or the tracks' Volume");
         Samples = Synthesizer.ToPcm(mix, Volume);
+    }
+
+    private float[] RenderTrack(MusicTrack track, int length)
+    {
+        var part = new float[length];
+        foreach (var note in track.ReadNotes)
+        {
+            var start = AudioFormat.Samples(note.Step * StepSeconds);
+            var seconds = note.Steps * StepSeconds;
+            foreach (var layer in track.Layers)
+                Synthesizer.AddLayer(layer, part, start, note.Frequency / 440.0, seconds - layer.Delay, wrap: true, gain: track.Volume);
+        }
+        return part;
     }
 }

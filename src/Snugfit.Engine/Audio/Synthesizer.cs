@@ -35,11 +35,15 @@ internal static class Synthesizer
         var first = start + AudioFormat.Samples(layer.Delay);
         var f0 = layer.Frequency * ratio;
         var f1 = layer.FrequencyEnd > 0 ? layer.FrequencyEnd * ratio : f0;
+        var sweeps = f0 != f1;
         var sweep = layer.SweepSeconds > 0 ? layer.SweepSeconds : envelope.LengthSeconds;
         var lowPass = layer.LowPass > 0 ? new Biquad(highPass: false, layer.LowPass) : default;
         var lowPassEnd = layer.LowPassEnd > 0 ? layer.LowPassEnd : layer.LowPass;
+        var lowPassGlides = lowPassEnd != layer.LowPass;
         var highPass = layer.HighPass > 0 ? new Biquad(highPass: true, layer.HighPass) : default;
         var noise = layer.Wave == Waveform.Noise ? new SharedRandom(layer.Seed) : null;
+        var secondsPerSample = 1.0 / AudioFormat.SampleRate;
+        var step = f0 * secondsPerSample;
         var phase = 0.0;
         for (var n = 0; n < count; n++)
         {
@@ -49,15 +53,14 @@ internal static class Synthesizer
                 if (!wrap) break;
                 index %= mix.Length;
             }
-            var t = (double)n / AudioFormat.SampleRate;
-            var frequency = f0 == f1 ? f0 : f0 * Math.Pow(f1 / f0, Math.Min(1, t / sweep));
-            var step = frequency / AudioFormat.SampleRate;
+            var t = n * secondsPerSample;
+            if (sweeps) step = f0 * Math.Pow(f1 / f0, Math.Min(1, t / sweep)) * secondsPerSample;
             var x = noise is not null ? noise.Range(-1f, 1f) : Oscillate(layer.Wave, phase, step);
             phase += step;
             if (phase >= 1) phase -= Math.Floor(phase);
             if (layer.LowPass > 0)
             {
-                if (lowPassEnd != layer.LowPass && n % FilterStride == 0)
+                if (lowPassGlides && (n & (FilterStride - 1)) == 0)
                     lowPass.SetCutoff(layer.LowPass * Math.Pow(lowPassEnd / layer.LowPass, t / envelope.LengthSeconds));
                 x = lowPass.Process(x);
             }
@@ -67,14 +70,49 @@ internal static class Synthesizer
     }
 
     /// <summary>One sample of a periodic wave at <paramref name="phase"/> (0 to 1); sine, triangle and saw start at 0 and rise.</summary>
-    private static double Oscillate(Waveform wave, double phase, double step) => wave switch
+    private static double Oscillate(Waveform wave, double phase, double step)
     {
-        Waveform.Sine => Math.Sin(2 * Math.PI * phase),
-        Waveform.Triangle => 4 * Math.Abs((phase + 0.75) % 1 - 0.5) - 1,
-        Waveform.Square => (phase < 0.5 ? 1 : -1) + Smoothing(phase, step) - Smoothing((phase + 0.5) % 1, step),
-        Waveform.Saw => 2 * ((phase + 0.5) % 1) - 1 - Smoothing((phase + 0.5) % 1, step),
-        _ => 0,
-    };
+        switch (wave)
+        {
+            case Waveform.Sine:
+                return Sine(phase);
+            case Waveform.Triangle:
+                var shifted = phase + 0.75;
+                if (shifted >= 1) shifted -= 1;
+                return 4 * Math.Abs(shifted - 0.5) - 1;
+            case Waveform.Square:
+                var opposite = phase + 0.5;
+                if (opposite >= 1) opposite -= 1;
+                return (phase < 0.5 ? 1 : -1) + Smoothing(phase, step) - Smoothing(opposite, step);
+            case Waveform.Saw:
+                var half = phase + 0.5;
+                if (half >= 1) half -= 1;
+                return 2 * half - 1 - Smoothing(half, step);
+            default:
+                return 0;
+        }
+    }
+
+    private const int SineTableSize = 4096;
+
+    /// <summary>One turn of the sine, and one entry more for the interpolation at its end.</summary>
+    private static readonly double[] s_sine = MakeSineTable();
+
+    private static double[] MakeSineTable()
+    {
+        var table = new double[SineTableSize + 1];
+        for (var i = 0; i <= SineTableSize; i++) table[i] = Math.Sin(2 * Math.PI * i / SineTableSize);
+        return table;
+    }
+
+    /// <summary>The sine of a phase from 0 to 1, from the table with linear interpolation (within 3e-7 of the exact value, far below 16-bit resolution).</summary>
+    private static double Sine(double phase)
+    {
+        var at = phase * SineTableSize;
+        var i = (int)at;
+        var fraction = at - i;
+        return s_sine[i] + (s_sine[i + 1] - s_sine[i]) * fraction;
+    }
 
     /// <summary>The polynomial that rounds a wave's jump at phase 0 off over one sample on each side of it.</summary>
     private static double Smoothing(double phase, double step)

@@ -26,6 +26,21 @@ public sealed class MusicTests
     }
 
     [Fact]
+    public void A_piece_of_several_tracks_renders_the_same_loop_every_time()
+    {
+        const string piece = """
+            { "asset": "Music", "Tempo": 100, "Tracks": [
+              { "Layers": [ { "Wave": "Triangle", "LowPass": 900 } ], "Notes": [ "C3 - - - G2 - - .", "A2 - - - E2 - - ." ] },
+              { "Layers": [ { "Wave": "Sine" }, { "Wave": "Sine", "Frequency": 1320, "Volume": 0.2 } ], "Notes": [ "E5 . G5 . C6 - . .", ". . A5 - G5 - E5 ." ] },
+              { "Layers": [ { "Wave": "Noise", "Seed": 9, "HighPass": 5000, "Decay": 0.04, "Sustain": 0 } ], "Notes": [ ". A4 . A4 . A4 . A4", ". A4 . A4 . A4 . A4" ] } ] }
+            """;
+
+        var first = SoundFiles.LoadMusic(piece).Samples;
+
+        for (var i = 0; i < 3; i++) Assert.Equal(first, SoundFiles.LoadMusic(piece).Samples);
+    }
+
+    [Fact]
     public void A_release_that_runs_past_the_end_of_the_loop_sounds_at_its_start()
     {
         var music = Piece("\". . . A4\"", release: 0.2f);
