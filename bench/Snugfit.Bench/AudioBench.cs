@@ -27,7 +27,7 @@ internal sealed class AudioBench
     public int SoundCount { get; private set; }
     public int MusicCount { get; private set; }
 
-    public double ChunkSeconds => (double)ChunkFrames / AudioFormat.SampleRate;
+    public static double ChunkSeconds => (double)ChunkFrames / AudioFormat.SampleRate;
 
     public void Run()
     {

@@ -113,9 +113,9 @@ public static class Program
         var bench = new AudioBench();
         bench.Run();
         report.Figure("sound: rendering every sound and music loop at load, median", $"{bench.LoadMilliseconds.Median:0} ms, the sounds alone {bench.SoundLoadMilliseconds.Median:0.0} ms ({bench.SoundCount} sounds, {bench.MusicCount} pieces)");
-        report.Figure("sound: mixing a chunk of music during a crossfade, median / p99", $"{bench.ChunkMicroseconds.Median:0.0} / {bench.ChunkMicroseconds.P99:0.0} µs for {bench.ChunkSeconds * 1000:0.0} ms of music");
+        report.Figure("sound: mixing a chunk of music during a crossfade, median / p99", $"{bench.ChunkMicroseconds.Median:0.0} / {bench.ChunkMicroseconds.P99:0.0} µs for {AudioBench.ChunkSeconds * 1000:0.0} ms of music");
         report.Figure("sound: one play (voice, repeat check, device), median / p99", $"{bench.PlayNanoseconds.Median:0} / {bench.PlayNanoseconds.P99:0} ns");
-        report.Budget("sound: mixing time / the music it mixes (median)", bench.ChunkMicroseconds.Median / 1e6 / bench.ChunkSeconds * 100, 1, " %", "0.000");
+        report.Budget("sound: mixing time / the music it mixes (median)", bench.ChunkMicroseconds.Median / 1e6 / AudioBench.ChunkSeconds * 100, 1, " %", "0.000");
         report.Budget("sound: bytes allocated while mixing and playing", bench.BytesWhilePlaying, 0, " B", "0");
     }
 

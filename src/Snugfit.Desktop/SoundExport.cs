@@ -30,7 +30,7 @@ public static class SoundExport
             short[] samples;
             try
             {
-                var asset = library.LoadAsset(typeof(Asset), name);
+                var asset = library.LoadAsset<Asset>(name);
                 switch (asset)
                 {
                     case Sound sound:

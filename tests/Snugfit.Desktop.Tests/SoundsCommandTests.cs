@@ -26,7 +26,7 @@ public sealed class SoundsCommandTests
         foreach (var name in names)
         {
             var bytes = File.ReadAllBytes(Path.Combine(folder, name + ".wav"));
-            var samples = content.LoadAsset(typeof(Snugfit.Engine.Content.Asset), name) switch
+            var samples = content.LoadAsset<Snugfit.Engine.Content.Asset>(name) switch
             {
                 Sound sound => sound.Samples,
                 Music music => music.Samples,

@@ -25,10 +25,10 @@ internal sealed partial class QuietStandardError : IDisposable
             _saved = Dup(StandardErrorDescriptor);
             if (_saved >= 0 && Dup2(nothing, StandardErrorDescriptor) < 0)
             {
-                Close(_saved);
+                _ = Close(_saved);
                 _saved = -1;
             }
-            Close(nothing);
+            _ = Close(nothing);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -41,8 +41,9 @@ internal sealed partial class QuietStandardError : IDisposable
     public void Dispose()
     {
         if (_saved < 0) return;
-        Dup2(_saved, StandardErrorDescriptor);
-        Close(_saved);
+        // Nothing else can be done if the old descriptor does not come back: the run goes on without standard error.
+        _ = Dup2(_saved, StandardErrorDescriptor);
+        _ = Close(_saved);
         _saved = -1;
     }
 

@@ -12,6 +12,7 @@ internal readonly struct Envelope
     private readonly double _attack, _decay, _sustain, _peak, _release, _hold, _levelAtRelease;
     private readonly double _perAttack, _perDecay, _perRelease;
 
+    /// <param name="layer">The attack, decay, sustain and release to follow.</param>
     /// <param name="holdSeconds">Seconds from the start to the start of the release.</param>
     public Envelope(SoundLayer layer, double holdSeconds)
     {

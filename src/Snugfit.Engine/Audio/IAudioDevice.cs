@@ -11,6 +11,8 @@ public interface IAudioDevice
     int Load(Sound sound, int voices);
 
     /// <summary>Starts voice <paramref name="voice"/> (0 to voices - 1) of a loaded sound from its beginning, cutting off what that voice was playing.</summary>
+    /// <param name="sound">A handle from <see cref="Load"/>.</param>
+    /// <param name="voice">Which of the sound's voices.</param>
     /// <param name="volume">0 to 1, the master sound volume already applied.</param>
     /// <param name="pitch">1 plays the sound as rendered; 2 an octave higher and twice as fast.</param>
     void Play(int sound, int voice, float volume, float pitch);

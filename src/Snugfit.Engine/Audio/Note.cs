@@ -1,6 +1,8 @@
 namespace Snugfit.Engine.Audio;
 
-/// <summary>One note of a music track: it starts at step <paramref name="Step"/> of the loop and lasts <paramref name="Steps"/> steps.</summary>
+/// <summary>One note of a music track.</summary>
+/// <param name="Step">The step of the loop it starts at, from 0.</param>
+/// <param name="Steps">How many steps it is held.</param>
 /// <param name="Midi">The pitch as a MIDI note number: 69 is A4 (440 Hz), 60 is middle C.</param>
 public readonly record struct Note(int Step, int Steps, int Midi)
 {

@@ -20,9 +20,11 @@ public sealed class SoundServer : IDisposable
     private SoundServer(string runtime) => _runtime = runtime;
 
     /// <summary>Why no server can be had here (a tool missing), or null.</summary>
+    private static readonly string[] s_tools = ["pulseaudio", "pactl", "parecord"];
+
     public static string? Problem =>
         !OperatingSystem.IsLinux() ? "the recorded sound test runs on Linux only" :
-        new[] { "pulseaudio", "pactl", "parecord" }.FirstOrDefault(tool => Tools.Find(tool) is null) is { } missing
+        s_tools.FirstOrDefault(tool => Tools.Find(tool) is null) is { } missing
             ? $"no sound server for the recorded test: {missing} is not installed (apt-get install pulseaudio pulseaudio-utils)"
             : null;
 

@@ -185,12 +185,12 @@ public sealed class GameSoundsTests
     }
 
     /// <summary>Every expected name appears in <paramref name="heard"/>, in this order, whatever else lies between them.</summary>
-    private static void AssertInOrder(IReadOnlyList<string> expected, IReadOnlyList<string> heard)
+    private static void AssertInOrder(string[] expected, IReadOnlyList<string> heard)
     {
         var at = 0;
         foreach (var name in heard)
-            if (at < expected.Count && name == expected[at]) at++;
-        Assert.True(at == expected.Count, $"expected [{string.Join(", ", expected)}] in this order, heard [{string.Join(", ", heard)}]");
+            if (at < expected.Length && name == expected[at]) at++;
+        Assert.True(at == expected.Length, $"expected [{string.Join(", ", expected)}] in this order, heard [{string.Join(", ", heard)}]");
     }
 }
 
