@@ -8,8 +8,9 @@ namespace Snugfit.Bench;
 /// The game's performance figures in one run (Release build): the heaviest level played by the
 /// bot headless against a bare simulation of the same bodies, a settled pile of sleeping pieces,
 /// the scene reload between levels, and in a window (Xvfb when no DISPLAY) start-up and the drawn
-/// frame at both quality levels against a bare raylib loop drawing the same things.
-/// <c>--no-window</c> skips the window part; <c>--only headless|settled|reload|window</c> runs one part.
+/// frame at both quality levels against a bare raylib loop drawing the same things, and
+/// the sound's own costs (rendering at load, mixing the music, playing).
+/// <c>--no-window</c> skips the window part; <c>--only headless|settled|reload|audio|window</c> runs one part.
 /// </summary>
 public static class Program
 {
@@ -29,6 +30,7 @@ public static class Program
         if (Runs("headless")) Headless(report);
         if (Runs("settled")) Settled(report);
         if (Runs("reload")) Reload(report);
+        if (Runs("audio")) Audio(report);
         if (Runs("window") && !args.Contains("--no-window")) Window(report);
         report.Print(Console.Out);
         return 0;
@@ -103,6 +105,18 @@ public static class Program
         report.Figure("level reload: allocated, collections (gen 0 and up), median", $"{bench.Megabytes.Median:0.0} MB, {bench.Collections.Median:0}");
         report.Figure("level reload split: scene load frame / level build frame, median", $"{bench.LoadPartMilliseconds.Median:0.00} / {bench.LevelPartMilliseconds.Median:0.00} ms");
         report.Budget("level reload (median)", bench.Milliseconds.Median, 30, " ms", "0.0");
+    }
+
+    private static void Audio(Report report)
+    {
+        Console.Error.WriteLine("sound: rendering, mixing, playing ...");
+        var bench = new AudioBench();
+        bench.Run();
+        report.Figure("sound: rendering every sound and music loop at load, median", $"{bench.LoadMilliseconds.Median:0} ms, the sounds alone {bench.SoundLoadMilliseconds.Median:0.0} ms ({bench.SoundCount} sounds, {bench.MusicCount} pieces)");
+        report.Figure("sound: mixing a chunk of music during a crossfade, median / p99", $"{bench.ChunkMicroseconds.Median:0.0} / {bench.ChunkMicroseconds.P99:0.0} µs for {AudioBench.ChunkSeconds * 1000:0.0} ms of music");
+        report.Figure("sound: one play (voice, repeat check, device), median / p99", $"{bench.PlayNanoseconds.Median:0} / {bench.PlayNanoseconds.P99:0} ns");
+        report.Budget("sound: mixing time / the music it mixes (median)", bench.ChunkMicroseconds.Median / 1e6 / AudioBench.ChunkSeconds * 100, 1, " %", "0.000");
+        report.Budget("sound: bytes allocated while mixing and playing", bench.BytesWhilePlaying, 0, " B", "0");
     }
 
     private static void Window(Report report)

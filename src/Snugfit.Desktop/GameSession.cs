@@ -1,3 +1,4 @@
+using Snugfit.Desktop.Audio;
 using Snugfit.Desktop.CommandLine;
 using Snugfit.Desktop.Window;
 using Snugfit.Engine.Content;
@@ -197,6 +198,16 @@ public sealed class GameSession : IDisposable
             if (int.TryParse(text, out var level) && level >= 0) Host.Device.PinQualityLevel(level);
             else Log.Warning($"{QualityVariable}={text} is not a quality level (0 or more); keeping {Host.Device.QualityLevel}");
         }
+    }
+
+    /// <summary>The audio device the game plays through, when the window found one; null plays silently.</summary>
+    internal RaylibAudioDevice? AudioDevice { get; private set; }
+
+    /// <summary>Plays the host's sound and music through <paramref name="device"/> (the caller disposes it).</summary>
+    internal void UseAudio(RaylibAudioDevice device)
+    {
+        AudioDevice = device;
+        Host.Audio.Device = device;
     }
 
     /// <summary>Loads the scene the run starts with: --scene, or the project's start-up scene.</summary>

@@ -1,3 +1,4 @@
+using Snugfit.Desktop.Audio;
 using Snugfit.Desktop.CommandLine;
 using Snugfit.Engine.Input;
 using Snugfit.Desktop.Window;
@@ -35,6 +36,7 @@ public static class Program
         {
             using var session = GameSession.Open(options);
             if (options.Check) return ContentCheck.Run(session);
+            if (options.Sounds) return SoundExport.Run(session);
             if (options.Headless)
             {
                 session.ConnectInput(new NoInput());
@@ -49,6 +51,8 @@ public static class Program
             }
             using var window = GameWindow.Open(session.Log, options);
             session.UseWindow(window);
+            using var audio = RaylibAudioDevice.Open(session.Log);
+            if (audio is not null) session.UseAudio(audio);
             window.FitScreen(session.Host.Device);
             session.LoadFirstScene();
             return WindowLoop.Run(session, window);

@@ -8,17 +8,18 @@ public sealed class OptionException(string message) : Exception(message);
 
 /// <summary>
 /// GNU-style options: "--name value" or "--name=value", flags without values, "-h" for "--help",
-/// and the "check" subcommand. Every problem is an <see cref="OptionException"/> with a one-line message.
+/// and the "check" and "sounds" subcommands. Every problem is an <see cref="OptionException"/> with a one-line message.
 /// </summary>
 public static class OptionParser
 {
     public const string Usage = """
-        Usage: snugfit [check] [options]
+        Usage: snugfit [check | sounds --out DIR] [options]
 
         Snugfit, a packing puzzle: bring a box to the front, drag objects into it, send it away.
 
         Commands:
           check                  validate every file under content/ and exit (0 when all is well)
+          sounds --out DIR       write every sound and music loop as a WAV file into DIR and exit
 
         Options:
           --data-dir DIR         keep saved progress and settings in DIR
@@ -30,7 +31,7 @@ public static class OptionParser
           --frames N             quit after N frames
           --screenshot FILE      write the last drawn frame to FILE (PNG) on exit
           --log FILE             also write the log to FILE
-          --verbose              log debug lines too (clicks, animation states, haptics)
+          --verbose              log debug lines too (clicks, animation states, haptics, sounds)
           --record FILE          write every frame's input to FILE (JSON lines)
           --replay FILE          play the input recorded in FILE instead of the devices
           --scene NAME           start with scene NAME instead of the start-up scene
@@ -49,6 +50,7 @@ public static class OptionParser
             var arg = args[i];
             if (arg == "check" && i == 0) { options.Check = true; continue; }
             if (arg == "-h") { options.Help = true; continue; }
+            if (arg == "sounds" && i == 0) { options.Sounds = true; continue; }
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg == "--")
                 throw new OptionException($"unexpected argument '{arg}' (see --help)");
 
@@ -88,6 +90,7 @@ public static class OptionParser
                 case "--record": options.RecordFile = Value(); break;
                 case "--replay": options.ReplayFile = Value(); break;
                 case "--scene": options.Scene = Value(); break;
+                case "--out": options.SoundsFolder = Value(); break;
                 case "--frames": options.Frames = ParseCount(name, Value()); break;
                 case "--window":
                     (options.WindowWidth, options.WindowHeight) = ParseSize(Value());
@@ -100,6 +103,10 @@ public static class OptionParser
             throw new OptionException("--record and --replay cannot be used together");
         if (options.Autoplay && options.ReplayFile is not null)
             throw new OptionException("--autoplay and --replay cannot be used together");
+        if (options.SoundsFolder is not null && !options.Sounds)
+            throw new OptionException("--out names the folder of the sounds command: snugfit sounds --out DIR");
+        if (options.Sounds && options.SoundsFolder is null)
+            throw new OptionException("sounds needs the folder to write to: snugfit sounds --out DIR");
         if (options.Levels is not null && !options.Autoplay)
             throw new OptionException("--levels counts the bot's levels and needs --autoplay");
         if (options.SafeArea is { } area && (area.X + area.Width > options.WindowWidth || area.Y + area.Height > options.WindowHeight))

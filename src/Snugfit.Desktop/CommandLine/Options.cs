@@ -13,6 +13,12 @@ public sealed class Options
     /// <summary>"check": validate the content and exit.</summary>
     public bool Check { get; set; }
 
+    /// <summary>"sounds": write every sound and music loop as WAV files into <see cref="SoundsFolder"/> and exit.</summary>
+    public bool Sounds { get; set; }
+
+    /// <summary>With <see cref="Sounds"/>: the folder the WAV files go to (--out).</summary>
+    public string? SoundsFolder { get; set; }
+
     public string? DataDir { get; set; }
     public string? ContentDir { get; set; }
     public int WindowWidth { get; set; } = 540;
@@ -27,7 +33,7 @@ public sealed class Options
     public string? ScreenshotFile { get; set; }
     public string? LogFile { get; set; }
 
-    /// <summary>Also log debug lines (button clicks, animation states, haptic requests).</summary>
+    /// <summary>Also log debug lines (button clicks, animation states, haptic requests, sounds played).</summary>
     public bool Verbose { get; set; }
     public string? RecordFile { get; set; }
     public string? ReplayFile { get; set; }

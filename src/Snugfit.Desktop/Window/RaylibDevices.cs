@@ -54,6 +54,7 @@ internal sealed class RaylibDevices : IWindowDevices
         Key.F11 => KeyboardKey.F11,
         Key.Space => KeyboardKey.Space,
         Key.Enter => KeyboardKey.Enter,
+        Key.M => KeyboardKey.M,
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "no raylib key for it"),
     };
 }

@@ -5,10 +5,30 @@ using Snugfit.Engine.Services;
 
 namespace Snugfit.Desktop.Window;
 
-/// <summary>Raylib's own warnings and errors, as lines of our log ("raylib: ...").</summary>
+/// <summary>Raylib's own warnings and errors, as lines of our log ("raylib: ..."), except while held.</summary>
 internal static unsafe class RaylibLog
 {
     private static Log? s_log;
+    private static int s_holds;
+
+    /// <summary>Drops raylib's lines until disposed: for a call whose failure is expected and told in a line of our own.</summary>
+    public static IDisposable Hold()
+    {
+        s_holds++;
+        return new Release();
+    }
+
+    private sealed class Release : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            s_holds--;
+        }
+    }
 
     public static void RouteTo(Log log)
     {
@@ -21,7 +41,7 @@ internal static unsafe class RaylibLog
     private static void Write(int level, sbyte* text, sbyte* args)
     {
         var log = s_log;
-        if (log is null) return;
+        if (log is null || s_holds > 0) return;
         var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
         log.Write((TraceLogLevel)level >= TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, $"raylib: {message}");
     }

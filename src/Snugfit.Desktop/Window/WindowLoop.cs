@@ -40,7 +40,11 @@ internal static class WindowLoop
             if (window.Devices.WasPressed(KeyboardKey.F9)) session.ToggleBot();
             var before = gate.Activity;
             var step = gate.Step(window.IsMinimised, window.IsFocused, Raylib.GetFrameTime());
-            if (gate.Activity != before) session.Log.Info(Describe(gate.Activity));
+            if (gate.Activity != before)
+            {
+                session.Log.Info(Describe(gate.Activity));
+                session.AudioDevice?.SetPaused(gate.Activity != WindowActivity.Playing);
+            }
             if (step is not { } seconds)
             {
                 // Redrawn now and then, for a window uncovered or resized meanwhile; drawing costs far more than reading events.

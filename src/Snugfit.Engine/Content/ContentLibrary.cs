@@ -176,7 +176,8 @@ public sealed class ContentLibrary
         }
         catch (ArgumentException e)
         {
-            throw ContentException.At(where.WithComponent(type.Name), e.Message);
+            var at = where.WithComponent(type.Name);
+            throw e is Asset.FieldRefused refused ? ContentException.At(at.WithField(refused.Field), refused.Message) : ContentException.At(at, e.Message);
         }
         return asset;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snugfit.Engine.Animation;
+using Snugfit.Engine.Audio;
 using Snugfit.Engine.Cameras;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Input;
@@ -26,8 +27,8 @@ namespace Snugfit.Engine.Hosting;
 /// physics like any per-frame work, and before the first-frame callbacks so that whatever a click
 /// switches on starts and updates in the same frame), first-frame callbacks, per-frame callbacks,
 /// animators (after the per-frame callbacks, so parameters set there show in this frame's pose),
-/// due timers, timed calls and routines, per-frame tweens, then deferred destroys and scene
-/// loads. Drawing is the backend's, after the frame; the debug lines of a frame are dropped when
+/// due timers, timed calls and routines, per-frame tweens, deferred destroys and scene loads,
+/// then the audio device's turn (it streams the music). Drawing is the backend's, after the frame; the debug lines of a frame are dropped when
 /// the next one begins.</para>
 /// </summary>
 public sealed class Host
@@ -59,6 +60,7 @@ public sealed class Host
         Lookups = new SceneLookups(this);
         Content = new ContentLibrary(options.ContentRoot, ContentTypes.From(options.ContentAssemblies));
         BuiltInAssets.Register(Content);
+        Audio = new AudioService(Log, Time, Content);
         Rendering = new RenderingService();
         Debug = new DebugDraw();
         Services = new HostServices();
@@ -99,6 +101,9 @@ public sealed class Host
     public UIService UI { get; }
     public AnimationService Animation { get; }
     public ContentLibrary Content { get; }
+
+    /// <summary>Sound effects and music; without a backend's device what is played is only recorded.</summary>
+    public AudioService Audio { get; }
 
     /// <summary>The 2D physics world; it steps with the fixed step, after the fixed-step tweens.</summary>
     public PhysicsWorld2D Physics2D { get; }
@@ -180,6 +185,7 @@ public sealed class Host
 
         FlushDestroys();
         Scenes.ProcessPendingLoads();
+        Audio.EndFrame();
     }
 
     private void RunFixedSteps()

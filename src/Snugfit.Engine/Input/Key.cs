@@ -10,4 +10,5 @@ public enum Key
     F11,
     Space,
     Enter,
+    M,
 }

@@ -15,7 +15,7 @@ namespace Snugfit.Engine.Physics2D;
 /// are pushed (static colliders and kinematic bodies follow them, dynamic bodies are teleported
 /// to them), waking what touches them; the simulation advances in <see cref="SubSteps"/> equal
 /// parts; dynamic bodies that moved write their pose back to their transforms; then trigger-enter
-/// handlers run.</para>
+/// handlers run, then collision-enter handlers (<see cref="ICollisionEnter2DHandler"/>).</para>
 /// <para>Queries see the simulation as of the last step, plus colliders enabled or disabled
 /// since. They allocate nothing and return colliders in a stable order.</para>
 /// </summary>
@@ -32,6 +32,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     private readonly SimulationMirror2D _mirror;
     private readonly TransformSync2D _sync;
     private readonly TriggerContacts2D _triggers;
+    private readonly CollisionContacts2D _collisions;
     private readonly ColliderQueries2D _queries;
     private readonly QueryChanges2D _queryChanges = new();
     private readonly Action<SceneObject> _onLayerChanged;
@@ -51,10 +52,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         foreach (var (a, b) in settings.IgnoredLayerPairs) _mirror.SetLayerPair(a, b, collide: false);
         _sync = new TransformSync2D(_bodies, _colliders, _mirror, _queryChanges);
         _triggers = new TriggerContacts2D(host);
+        _collisions = new CollisionContacts2D(host);
         _queries = new ColliderQueries2D(_world, _colliders);
         _world.ContactManager.BeginContact = contact =>
         {
             _triggers.PairBegan(contact.FixtureA, contact.FixtureB);
+            _collisions.PairBegan(contact);
             return true;
         };
         _world.ContactManager.EndContact = contact => _triggers.PairEnded(contact.FixtureA, contact.FixtureB);
@@ -225,6 +228,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         _sync.WriteBack();
         _triggers.EndStep();
         _triggers.Deliver();
+        _collisions.Deliver();
     }
 
     private bool AnyBodyAwake()

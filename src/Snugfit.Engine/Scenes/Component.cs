@@ -26,8 +26,8 @@ namespace Snugfit.Engine.Scenes;
 /// <item><b><see cref="OnFixedUpdate"/></b> runs at every fixed step, <b><see cref="OnUpdate"/></b>
 /// once a frame, both only for started components that are active and enabled. Components added
 /// during a pass are not called in that pass.</item>
-/// <item><b>Trigger callbacks</b> (<c>OnTriggerEnter2D</c>) arrive after the physics step, before
-/// the frame's start pass.</item>
+/// <item><b>Trigger callbacks</b> (<c>OnTriggerEnter2D</c>), then <b>collision callbacks</b>
+/// (<c>OnCollisionEnter2D</c>), arrive after the physics step, before the frame's start pass.</item>
 /// <item><b><see cref="OnDestroy"/></b> runs when the object is destroyed (deferred to the end of
 /// the frame, children with it) or its scene unloads, for components whose creation ran. After it
 /// the component's timers, timed calls, routines and tweens are gone and <see cref="IsDestroyed"/>

@@ -29,6 +29,9 @@ public sealed class UIService
         _onError = onError;
     }
 
+    /// <summary>Raised with every click of any button, after the button's own operation and handlers have run.</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>The button a press began on, while the primary button is still held; null otherwise.</summary>
     public Button? HeldButton => _held;
 
@@ -109,7 +112,15 @@ public sealed class UIService
             var held = _held;
             _held = null;
             _heldOver = false;
-            if (held is not null && ButtonAt(input.PointerPosition) == held) held.RaiseClick(_onError);
+            if (held is not null && ButtonAt(input.PointerPosition) == held)
+            {
+                held.RaiseClick(_onError);
+                if (ButtonClicked is { } clicked)
+                {
+                    try { clicked(held); }
+                    catch (Exception e) { _onError(e, $"Click listener of '{held.SceneObject.Path}'"); }
+                }
+            }
             return;
         }
         if (!input.PrimaryHeld) _held = null;

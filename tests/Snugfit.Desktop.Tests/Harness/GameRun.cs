@@ -14,6 +14,7 @@ public sealed class GameRun : IDisposable
 
     private readonly Process _process;
     private readonly ConcurrentQueue<string> _stdout = new();
+    private readonly ConcurrentQueue<(long Stamp, string Line)> _stampedOutput = new();
     private readonly ConcurrentQueue<string> _stderr = new();
     private readonly SemaphoreSlim _lineArrived = new(0);
     private readonly TaskCompletionSource _outputDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -31,6 +32,9 @@ public sealed class GameRun : IDisposable
     public string ScreenshotPath => Path.Combine(Folder, "shot.png");
 
     public IReadOnlyCollection<string> Output => _stdout;
+
+    /// <summary>The lines of standard output with the <see cref="Stopwatch"/> timestamp of their arrival.</summary>
+    public IReadOnlyCollection<(long Stamp, string Line)> StampedOutput => _stampedOutput;
     public IReadOnlyCollection<string> Errors => _stderr;
 
     /// <summary>
@@ -64,7 +68,11 @@ public sealed class GameRun : IDisposable
 
         var process = new Process { StartInfo = info, EnableRaisingEvents = true };
         var run = new GameRun(process, folder);
-        process.OutputDataReceived += (_, e) => run.Received(run._stdout, e.Data);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line) run._stampedOutput.Enqueue((Stopwatch.GetTimestamp(), line));
+            run.Received(run._stdout, e.Data);
+        };
         process.ErrorDataReceived += (_, e) => run.Received(run._stderr, e.Data);
         process.Start();
         process.BeginOutputReadLine();

@@ -23,6 +23,9 @@ public class ButtonTests
         public required Image Overlay { get; init; }
         public int Clicks;
 
+        /// <summary>Clicks of this button heard through the host's UI, as a listener to every button hears them.</summary>
+        public int HeardClicks;
+
         public void Run(ScriptedPointer pointer)
         {
             Host.Input.Source = pointer;
@@ -43,6 +46,7 @@ public class ButtonTests
         var overlay = UIScene.AddImage(host, canvas.Transform, "Overlay", 600, 200, 200, 200);
         var fixture = new Fixture { Host = host, Button = button, Image = image, Group = group, Overlay = overlay };
         button.Clicked += () => fixture.Clicks++;
+        host.UI.ButtonClicked += clicked => fixture.HeardClicks += clicked == button ? 1 : 100;
         return fixture;
     }
 
@@ -99,6 +103,7 @@ public class ButtonTests
         f.Run(pointer);
 
         Assert.Equal(expectedClicks, f.Clicks);
+        Assert.Equal(expectedClicks, f.HeardClicks);
     }
 
     [Fact]

@@ -180,6 +180,28 @@ public sealed class BrokenContentCheckTests
             ["levels/level-a.json", Level(children: """{ "template": "boxes/box" }, { "template": "objects/cube", "set": { "ObjectComponent": { "BlockSize": 3 } } }""")],
             "content/levels/level-a.json: object 'level-a/Cube': ObjectComponent: BlockSize is 3 and the 2D colliders of Object2D 'Body' cover 1 cells of 0.8"
         },
+
+        // Sounds and music, and the scene that names them.
+        {
+            "sound with a field that does not exist",
+            ["sounds/pop.json", """{ "asset": "Sound", "Lenght": 0.2, "Layers": [ { "Wave": "Sine" } ] }"""],
+            "content/sounds/pop.json: Sound.Lenght: unknown field; Sound has Duration, Layers, MaxVoices, Volume"
+        },
+        {
+            "sound lasting less than nothing",
+            ["sounds/pop.json", """{ "asset": "Sound", "Duration": -0.2, "Layers": [ { "Wave": "Sine" } ] }"""],
+            "content/sounds/pop.json: Sound.Duration: expected more than 0 and at most 10 seconds, found -0.2"
+        },
+        {
+            "music with a note it cannot play",
+            ["music/tune.json", """{ "asset": "Music", "Tracks": [ { "Layers": [ { "Wave": "Triangle" } ], "Notes": [ "C4 - Z9 -" ] } ] }"""],
+            "content/music/tune.json: Music.Tracks[0].Notes[0]: step 3: 'Z9' is no step; write a note (C4, F#3, Bb2), '-' to hold or '.' to rest"
+        },
+        {
+            "scene naming a sound that is not there",
+            ["scenes/menu.json", """{ "objects": [ { "name": "Sounds", "components": { "GameSounds": { "Click": "sounds/clack" } } } ] }"""],
+            "content/scenes/menu.json: object 'Sounds': GameSounds.Click: asset 'sounds/clack': content/sounds/clack.json: no such file"
+        },
     };
 
     [Theory]
@@ -202,6 +224,9 @@ public sealed class BrokenContentCheckTests
         { "bodies a hair smaller than their cells", ["objects/probe.json", Object("Probe", 2, """ "BoxCollider2D": { "Size": [1.54, 0.74] } """, collider3D: """ "BoxCollider3D": { "Size": [1.6, 0.8, 0.8] }, "Rigidbody3D": {} """)] },
         { "a ball of two cells across fills four", ["objects/ball.json", Object("Ball", 4, s_ballBody, collider3D: s_ballLook)] },
         { "a 3D look a little larger than its body", ["objects/probe.json", Object("Probe", 1, Cell, collider3D: """ "BoxCollider3D": { "Size": [0.9, 0.9, 0.8] }, "Rigidbody3D": {} """)] },
+        { "a sound and the scene that plays it", [
+            "sounds/pop.json", """{ "asset": "Sound", "Duration": 0.1, "Layers": [ { "Wave": "Sine", "Frequency": 660, "Decay": 0.05, "Sustain": 0 } ] }""",
+            "scenes/menu.json", """{ "objects": [ { "name": "Sounds", "components": { "GameSounds": { "Click": "sounds/pop" } } } ] }"""] },
         { "a random object whose variants each cover its blocks", ["objects/two-shapes.json", TwoShapes(secondVariant: """ "BoxCollider2D": { "Size": [0.8, 1.6] } """, look: "[1.6, 1.6, 0.8]")] },
     };
 
