@@ -124,25 +124,45 @@ public sealed class AnalyticsServicesTests : IDisposable
 
         Assert.Equal([(2L, true), (2L, true)], answers);
         Assert.Single(JournalLines());
+        host.Attribution.Initialize(() => answers.Add((host.Time.FrameCount, true)), null);
         host.RunFrame(TestHost.FrameSeconds);
-        Assert.Equal(2, answers.Count);
+        host.RunFrame(TestHost.FrameSeconds);
+        Assert.Equal(3, answers.Count);
+        Assert.Empty(_lines.At(LogLevel.Error));
     }
 
-    [Fact]
-    public void A_start_asked_for_after_the_answering_object_was_destroyed_is_still_answered()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_start_asked_for_once_the_answering_object_is_destroyed_or_on_its_way_out_is_still_answered(bool destroyedBeforeAsking)
     {
         var host = NewHost();
         var answered = 0;
         host.Attribution.Initialize(() => answered++, null);
+        // Made after the answering object, so it updates after it in each frame.
+        var late = host.CreateObject("Late").AddComponent<Probe>();
         host.RunFrame(TestHost.FrameSeconds);
         host.RunFrame(TestHost.FrameSeconds);
         Assert.Equal(1, answered);
+        var answering = host.Scenes.KeepAliveScene.Roots.Single(r => r.Name == "ServiceCallbacks");
 
-        host.Destroy(host.Scenes.KeepAliveScene.Roots.Single(r => r.Name == "ServiceCallbacks"));
-        host.RunFrame(TestHost.FrameSeconds);
-        host.Attribution.Initialize(() => answered++, null);
-        host.RunFrame(TestHost.FrameSeconds);
-        host.RunFrame(TestHost.FrameSeconds);
+        if (destroyedBeforeAsking)
+        {
+            host.Destroy(answering);
+            host.RunFrame(TestHost.FrameSeconds);
+            host.Attribution.Initialize(() => answered++, null);
+        }
+        else
+        {
+            // Asked in the frame whose end destroys the answering object.
+            late.AtUpdate = p =>
+            {
+                p.AtUpdate = null;
+                host.Destroy(answering);
+                host.Attribution.Initialize(() => answered++, null);
+            };
+        }
+        for (var i = 0; i < 3; i++) host.RunFrame(TestHost.FrameSeconds);
 
         Assert.Equal(2, answered);
     }
@@ -186,6 +206,7 @@ public sealed class AnalyticsServicesTests : IDisposable
         host.RunFrame(TestHost.FrameSeconds);
 
         Assert.Equal((3L, 4L), (asked, answered));
+        Assert.Empty(_lines.At(LogLevel.Error));
     }
 
     [Theory]
@@ -244,6 +265,18 @@ public sealed class AnalyticsServicesTests : IDisposable
         Assert.StartsWith($"Could not write service events to '{JournalFile}': ", warning);
         Assert.EndsWith("; they go to the log only.", warning);
         Assert.Equal(2, _lines.At(LogLevel.Info).Count());
+    }
+
+    [Fact]
+    public void The_journal_makes_a_data_folder_that_does_not_exist_yet()
+    {
+        var folder = Path.Combine(_data.Path, "first", "run");
+        var journal = new ServiceEventJournal(_log, folder, new FixedClock(s_moment));
+
+        new JournalAnalyticsService(journal, ServiceAccountSettings.None.Analytics).AddProgressionEvent(ProgressionStatus.Start, "LEVEL_0001");
+
+        Assert.Single(File.ReadAllLines(Path.Combine(folder, ServiceEventJournal.FileName)));
+        Assert.Empty(_lines.At(LogLevel.Warning));
     }
 
     [Fact]
