@@ -61,6 +61,22 @@ public sealed class KinematicTurnTests
         Assert.Equal(to, PhysicsScene.AngleDegrees(body.Transform), 1e-3f);
     }
 
+    [Theory]
+    [InlineData(0, 90, 45)]
+    [InlineData(90, 0, 45)]
+    [InlineData(160, -160, 180)]
+    public void A_turn_sweeps_through_what_lies_between_its_start_and_its_end(float from, float to, float between)
+    {
+        var (body, _) = Arm(from);
+        var witness = Witness(between);
+        _scene.Run(1);
+
+        Turn(body, to);
+        _scene.Run(1);
+
+        Assert.Same(body, Assert.Single(witness.Entered).AttachedRigidbody);
+    }
+
     // The simulation turns a body by at most a quarter circle per sub-step (two to a fixed step):
     // a turn the long way round would sweep through the witness a quarter circle along that way.
     [Theory]
