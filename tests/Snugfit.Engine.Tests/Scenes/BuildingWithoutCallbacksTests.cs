@@ -32,7 +32,7 @@ public sealed class BuildingWithoutCallbacksTests : IDisposable
         {
             switch (change)
             {
-                case "add a component": obj.AddComponent<Probe>().Label = "added"; break;
+                case "add a component": obj.AddComponent<Probe>(); break;
                 case "switch the object off and on": obj.SetActive(false); obj.SetActive(true); break;
                 case "disable and enable a component": probe.Enabled = false; probe.Enabled = true; break;
                 case "move under a switched-off parent and back": obj.Transform.SetParent(off.Transform); obj.Transform.SetParent(null); break;
@@ -50,13 +50,16 @@ public sealed class BuildingWithoutCallbacksTests : IDisposable
 
         var outer = _t.Host.BeginBuilding();
         using (_t.Host.BeginBuilding()) { }
-        obj.AddComponent<Probe>().Label = "during";
+        // Still building: the outer build has not ended.
+        obj.AddComponent<Probe>();
         outer.Dispose();
-        // Ending a build twice ends nothing more.
+        // Ending a build twice ends nothing more: the next one still holds callbacks back.
         outer.Dispose();
-        using (_t.Host.BeginBuilding()) obj.AddComponent<Probe>().Label = "held";
-        obj.AddComponent<Probe>().Label = "after";
+        using (_t.Host.BeginBuilding()) obj.AddComponent<Probe>();
+        Assert.Empty(_t.Calls);
 
+        // Only a component added once no build runs comes alive at once.
+        obj.AddComponent<Probe>();
         Assert.Equal(["Part.OnCreate", "Part.OnEnable"], _t.TakeCalls());
     }
 }
