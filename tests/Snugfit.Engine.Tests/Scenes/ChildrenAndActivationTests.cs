@@ -1,3 +1,4 @@
+using System.Numerics;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Tests.Support;
 
@@ -73,6 +74,28 @@ public sealed class ChildrenAndActivationTests : IDisposable
         box.Transform.SetParent(on.Transform);
         Assert.True(box.ActiveInHierarchy);
         Assert.Equal(["Box.OnEnable"], _t.TakeCalls());
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(1f, 1f, 0f)]
+    public void Moved_under_a_parent_scaled_to_nothing_on_one_axis_an_object_keeps_its_placement(float x, float y, float z)
+    {
+        var parent = _t.Host.CreateObject("Popping");
+        parent.Transform.Position = new Vector3(1, 1, 1);
+        parent.Transform.LocalScale = new Vector3(x, y, z);
+        var box = _t.Host.CreateObject("Box");
+        box.Transform.Position = new Vector3(5, 6, 7);
+        box.Transform.LocalScale = new Vector3(2, 3, 4);
+
+        box.Transform.SetParent(parent.Transform);
+
+        Assert.Equal(new Vector3(2, 3, 4), box.Transform.LocalScale);
+        // Once the parent has grown back, the box is where it was, at the size it had.
+        parent.Transform.LocalScale = Vector3.One;
+        Approx.Equal(new Vector3(5, 6, 7), box.Transform.Position);
+        Approx.Equal(new Vector3(2, 3, 4), box.Transform.LossyScale);
     }
 
     [Fact]
