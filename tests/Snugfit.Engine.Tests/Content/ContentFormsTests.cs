@@ -119,6 +119,38 @@ public sealed class ContentFormsTests
         Assert.Empty(t.Calls);
     }
 
+    [Fact]
+    public void A_template_whose_settings_make_no_sense_is_refused_when_copied_and_leaves_nothing()
+    {
+        using var t = WithScene("""{ "name": "A" }""",
+            ("objects/picky", """{ "name": "Picky", "children": [ { "name": "Part", "components": { "Picky": { "Size": 0 } } } ] }"""));
+        t.Load("forms");
+
+        var e = Assert.Throws<ContentException>(() => t.Host.Instantiate(t.Host.Content.LoadTemplate("objects/picky")));
+
+        Assert.Equal("content/objects/picky.json: object 'Picky/Part': Picky: Size must be at least 1, found 0", e.Message);
+        Assert.Equal(["A"], t.Host.Scenes.ActiveScene.Roots.Where(r => !r.IsDestroyed).Select(r => r.Name));
+    }
+
+    [Theory]
+    [InlineData("\"maxFixedStepsPerFrame\": 1", null)]
+    [InlineData("\"maxFixedStepsPerFrame\": 20", null)]
+    [InlineData("\"maxFixedStepsPerFrame\": 0", "maxFixedStepsPerFrame: expected a whole number from 1 to 20, found 0")]
+    [InlineData("\"maxFixedStepsPerFrame\": 21", "maxFixedStepsPerFrame: expected a whole number from 1 to 20, found 21")]
+    [InlineData("\"layers\": { \"Top\": 31 }", null)]
+    [InlineData("\"layers\": { \"Over\": 32 }", "layers: layer 'Over': expected a layer number from 0 to 31, found 32")]
+    [InlineData("\"layers\": { \"Under\": -1 }", "layers: layer 'Under': expected a layer number from 0 to 31, found -1")]
+    public void Project_settings_take_their_whole_range_and_nothing_past_it(string setting, string? problem)
+    {
+        using var folder = new TempFolder();
+        folder.Write("project.json", $$"""{ {{setting}} }""");
+
+        var e = Record.Exception(() => new Snugfit.Engine.Hosting.Host(new Snugfit.Engine.Hosting.HostOptions { ContentRoot = folder.Path }));
+
+        if (problem is null) Assert.Null(e);
+        else Assert.Equal($"content/project.json: {problem}", Assert.IsType<ContentException>(e).Message);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(0.25f)]
@@ -150,4 +182,12 @@ public sealed class Thresholds : Component
 {
     public Threshold Main = new();
     public List<Threshold> Steps = new();
+}
+
+/// <summary>A component whose settings are checked once its content is built.</summary>
+public sealed class Picky : Component
+{
+    public int Size = 1;
+
+    protected internal override string? CheckSettings() => Size >= 1 ? null : $"Size must be at least 1, found {Size}";
 }
