@@ -21,8 +21,11 @@ internal static class LiveCloner
         using (host.BeginBuilding())
         {
             var scene = parent?.SceneObject.Scene ?? original.Scene;
-            copy = CopyTree(original, scene, parent, map, pairs);
+            // Built apart and attached once it stands: a parent inside the original would
+            // otherwise be copied into itself, again and again.
+            copy = CopyTree(original, scene, parent: null, map, pairs);
             if (parent is null) copy.Transform.SetPositionAndRotation(original.Transform.Position, original.Transform.Rotation);
+            else copy.Transform.SetParent(parent, keepWorldPlacement: false);
             foreach (var (from, to) in pairs)
                 foreach (var field in SettingFields.Of(from.GetType()).Values)
                     field.SetValue(to, Remap(field.GetValue(from), map));

@@ -89,11 +89,23 @@ public sealed class Transform
             EnsureWorld();
             if (_inverseDirty)
             {
-                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                // A chain scaled to nothing on an axis has no inverse: along that axis a point
+                // is taken as if unscaled, so that placements stay numbers and come out right
+                // once the scale returns.
+                if (!Matrix4x4.Invert(_localToWorld, out _worldToLocal)) Matrix4x4.Invert(UnflattenedLocalToWorld(), out _worldToLocal);
                 _inverseDirty = false;
             }
             return _worldToLocal;
         }
+    }
+
+    /// <summary>The chain's placement with every zero scale taken as 1.</summary>
+    private Matrix4x4 UnflattenedLocalToWorld()
+    {
+        static float OrOne(float v) => v == 0 ? 1 : v;
+        var scale = new Vector3(OrOne(_localScale.X), OrOne(_localScale.Y), OrOne(_localScale.Z));
+        var local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        return Parent is null ? local : local * Parent.UnflattenedLocalToWorld();
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);

@@ -76,6 +76,12 @@ public sealed class SceneManagerTests : IDisposable
     [InlineData("broken", LoadSceneMode.Single, "Scene 'broken' was not loaded: content/scenes/broken.json: object 'X': unknown component type 'Nope'")]
     [InlineData("broken", LoadSceneMode.Additive, "Scene 'broken' was not loaded: content/scenes/broken.json: object 'X': unknown component type 'Nope'")]
     [InlineData("../one", LoadSceneMode.Single, "Scene '../one' was not loaded: content name '../one' is refused: it points outside the content folder")]
+    [InlineData("scenes\\..\\..\\one", LoadSceneMode.Single, "Scene 'scenes\\..\\..\\one' was not loaded: content name 'scenes/scenes\\..\\..\\one' is refused: it may hold only letters, digits, '-', '_', '.' and '/'")]
+    [InlineData("c:one", LoadSceneMode.Single, "Scene 'c:one' was not loaded: content name 'scenes/c:one' is refused: it may hold only letters, digits, '-', '_', '.' and '/'")]
+    [InlineData("scenes//one", LoadSceneMode.Single, "Scene 'scenes//one' was not loaded: content name 'scenes//one' is refused: it points outside the content folder")]
+    [InlineData("./one", LoadSceneMode.Single, "Scene './one' was not loaded: content name './one' is refused: it points outside the content folder")]
+    [InlineData("/one", LoadSceneMode.Single, "Scene '/one' was not loaded: content name '/one' is refused: it must be relative to the content folder")]
+    [InlineData("on e", LoadSceneMode.Single, "Scene 'on e' was not loaded: content name 'scenes/on e' is refused: it may hold only letters, digits, '-', '_', '.' and '/'")]
     public void A_failing_load_leaves_the_loaded_scenes_as_they_were_and_logs_one_error(string name, LoadSceneMode mode, string error)
     {
         var one = _t.Load("one");

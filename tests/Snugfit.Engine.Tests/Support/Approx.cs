@@ -9,13 +9,14 @@ public static class Approx
 
     public static void Equal(Vector3 expected, Vector3 actual, float tolerance = Tolerance)
     {
-        if (Vector3.Distance(expected, actual) > tolerance)
+        // Written so that NaN fails: every comparison with NaN is false.
+        if (!(Vector3.Distance(expected, actual) <= tolerance))
             throw new Xunit.Sdk.XunitException($"expected {expected}, found {actual}");
     }
 
     public static void Equal(float expected, float actual, float tolerance = Tolerance)
     {
-        if (MathF.Abs(expected - actual) > tolerance)
+        if (!(MathF.Abs(expected - actual) <= tolerance))
             throw new Xunit.Sdk.XunitException($"expected {expected}, found {actual}");
     }
 
@@ -23,7 +24,7 @@ public static class Approx
     public static void SameRotation(Quaternion expected, Quaternion actual, float tolerance = Tolerance)
     {
         var dot = MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), Quaternion.Normalize(actual)));
-        if (1f - dot > tolerance)
+        if (!(1f - dot <= tolerance))
             throw new Xunit.Sdk.XunitException($"expected rotation {expected}, found {actual}");
     }
 }
