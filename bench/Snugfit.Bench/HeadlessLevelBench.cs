@@ -13,7 +13,11 @@ namespace Snugfit.Bench;
 /// <see cref="FloorEvery"/>-th frame with pieces moving copies the simulation's bodies into a bare
 /// library world, and for the next <see cref="FloorSteps"/> frames that copy takes one bare step
 /// (same step length and sub-steps) right after each of our frames, so both run under the same
-/// conditions. Each copy's first step builds its contacts and is left out.</para>
+/// conditions. Each copy's first step builds its contacts and is left out. Every
+/// <see cref="FloorEvery"/>-th frame with pieces moving is also written to <see cref="DumpPath"/> for the replays outside the game (<see cref="PeerReplays"/>).</para>
+/// <para>Warm-up as a player's session has it: before the measured play, one process plays the
+/// levels before the heaviest one in a row (a player reaches it that way), not the measured level
+/// itself. The methods the runtime compiles during the measured play are counted.</para>
 /// </summary>
 internal sealed class HeadlessLevelBench
 {
@@ -27,6 +31,23 @@ internal sealed class HeadlessLevelBench
     public List<FrameRecord> Frames { get; } = new();
     public int[] Collections { get; } = new int[3];
     public int Stars { get; private set; }
+
+    /// <summary>Levels played in a row before the measured play.</summary>
+    public const int WarmupLevels = 3;
+
+    /// <summary>Methods the runtime compiled (any tier) during the measured play, and the time it spent on them.</summary>
+    public long MethodsCompiledWhileMeasured { get; private set; }
+    public TimeSpan CompilationWhileMeasured { get; private set; }
+
+    /// <summary>Where the paired plays write the snapshots of the world they copy.</summary>
+    public string DumpPath { get; } = Environment.GetEnvironmentVariable("BENCH_DUMP") is { Length: > 0 } path
+        ? path : Path.Combine(Path.GetTempPath(), "snugfit-bench-heaviest.dump");
+
+    /// <summary>Snapshots in the dump of the last paired play.</summary>
+    public int DumpSnapshots { get; private set; }
+
+    /// <summary>Our whole frame at the paired frames, median of each paired play in turn.</summary>
+    public List<double> PairedFrameMedians { get; } = new();
 
     /// <summary>Floor: one bare fixed step (all its sub-steps), in microseconds, after each of the paired frames.</summary>
     public Samples Floor { get; } = new();
@@ -42,9 +63,34 @@ internal sealed class HeadlessLevelBench
 
     public void Run()
     {
-        Play(measure: false);
+        WarmUp();
+        var methods = TieringState.CompiledMethods;
+        var compiling = TieringState.CompilationTime;
         Play(measure: true);
+        MethodsCompiledWhileMeasured = TieringState.CompiledMethods - methods;
+        CompilationWhileMeasured = TieringState.CompilationTime - compiling;
+        PlayPaired();
+    }
+
+    /// <summary>One more play with the bare floor stepped beside ours, writing the dump anew.</summary>
+    public void PlayPaired()
+    {
+        var before = FrameAtFloorSamples.Count;
+        var frames = new Samples();
         Play(measure: false, sampleFloor: true);
+        for (var i = before; i < FrameAtFloorSamples.Count; i++) frames.Add(FrameAtFloorSamples.At(i));
+        PairedFrameMedians.Add(frames.Median);
+    }
+
+    private void WarmUp()
+    {
+        using var run = new GameRun(SavedLevel - WarmupLevels);
+        var host = run.Host;
+        using var bot = new Autopilot(host, levelLimit: WarmupLevels);
+        host.Input.Source = bot;
+        host.Scenes.LoadNow("game");
+        for (var frame = 0; frame < FrameLimit * WarmupLevels && !bot.IsDone; frame++) host.RunFrame(run.FrameSeconds);
+        if (!bot.IsDone) throw new InvalidOperationException($"the warm-up did not finish its {WarmupLevels} levels");
     }
 
     private void Play(bool measure, bool sampleFloor = false)
@@ -53,6 +99,8 @@ internal sealed class HeadlessLevelBench
         using var run = new GameRun(SavedLevel);
         var host = run.Host;
         using var bot = new Autopilot(host, levelLimit: 1);
+        using var dumpFile = sampleFloor ? new StreamWriter(DumpPath) : null;
+        var dump = dumpFile is null ? null : new WorldDump(dumpFile);
         var input = new MeteredInput(bot);
         host.Input.Source = input;
         host.Scenes.LoadNow("game");
@@ -63,6 +111,7 @@ internal sealed class HeadlessLevelBench
         var gcBefore = new int[3];
         for (var g = 0; g < 3; g++) gcBefore[g] = GC.CollectionCount(g);
         var moving = 0;
+        var movingAll = 0;
         // With BENCH_POSE_TRACE=FILE the measured run writes the world's pose hash after every frame:
         // two builds that play the level identically write identical files.
         using var trace = measure && Environment.GetEnvironmentVariable("BENCH_POSE_TRACE") is { Length: > 0 } tracePath ? new StreamWriter(tracePath) : null;
@@ -82,6 +131,7 @@ internal sealed class HeadlessLevelBench
             if (measure) Frames.Add(record);
             trace?.WriteLine($"{frame} {host.Physics2D.ComputePoseHash():x16} {host.Input.PointerPosition}");
             if (!sampleFloor) continue;
+            if (record.AwakeBodies > 0 && movingAll++ % FloorEvery == 0) dump?.Write(world);
 
             if (shadow is not null)
             {
@@ -102,6 +152,7 @@ internal sealed class HeadlessLevelBench
             shadow = twin.World;
             shadowSteps = 0;
         }
+        if (dump is not null) DumpSnapshots = dump.Snapshots;
         if (sampler is not null)
             foreach (var (type, samples) in sampler.Top(25)) Console.Error.WriteLine($"allocation samples {samples,5}  {type}");
         if (measure)

@@ -39,7 +39,7 @@ internal sealed partial class StartupBench(string display)
     }
 
     /// <summary>The game's own executable built beside the bench (its apphost, else the dll through dotnet).</summary>
-    private static (string Program, List<string> Arguments) Executable()
+    public static (string Program, List<string> Arguments) Executable()
     {
         var dir = AppContext.BaseDirectory;
         var apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "snugfit.exe" : "snugfit");
