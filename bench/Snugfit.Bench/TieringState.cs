@@ -16,7 +16,9 @@ internal static class TieringState
         var tiered = Setting("TieredCompilation", "System.Runtime.TieredCompilation") ?? "1";
         if (IsOff(tiered)) return "tiering off (everything compiled optimised at first call)";
         var pgo = Setting("TieredPGO", "System.Runtime.TieredPGO") ?? "1";
-        var delay = Setting("TC_CallCountingDelayMs", "System.Runtime.TieredCompilation.CallCountingDelayMs") ?? "100";
+        var delay = Environment.GetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs") is { } hex
+            ? int.Parse(hex, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : AppContext.GetData("System.Runtime.TieredCompilation.CallCountingDelayMs")?.ToString() ?? "100";
         return $"tiering on, dynamic PGO {(IsOff(pgo) ? "off" : "on")}, call-counting delay {delay} ms";
     }
 
@@ -30,7 +32,10 @@ internal static class TieringState
         }
         Copy("TieredCompilation", "System.Runtime.TieredCompilation");
         Copy("TieredPGO", "System.Runtime.TieredPGO");
-        Copy("TC_CallCountingDelayMs", "System.Runtime.TieredCompilation.CallCountingDelayMs");
+        // The variable is read as hexadecimal, the runtime configuration's value as decimal.
+        if (Environment.GetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs") is { } hex) env["DOTNET_TC_CallCountingDelayMs"] = hex;
+        else if (AppContext.GetData("System.Runtime.TieredCompilation.CallCountingDelayMs") is { } ms)
+            env["DOTNET_TC_CallCountingDelayMs"] = int.Parse(ms.ToString()!, System.Globalization.CultureInfo.InvariantCulture).ToString("x", System.Globalization.CultureInfo.InvariantCulture);
         return env;
     }
 
