@@ -122,6 +122,18 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         return _queries.AllInCircle(center, radius, mask, results);
     }
 
+    /// <summary>
+    /// Sets <paramref name="touched"/>[i] to whether any collider overlaps probe i's circle, each
+    /// as <see cref="OverlapCircle"/> would answer it alone, in one pass over the world: for rows
+    /// of small probes side by side (a fill line's dots).
+    /// </summary>
+    public void OverlapCircles(ReadOnlySpan<CircleProbe2D> probes, Span<bool> touched)
+    {
+        if (touched.Length < probes.Length) throw new ArgumentException($"{probes.Length} probes need as many answers, given {touched.Length}", nameof(touched));
+        Reconcile();
+        _queries.EachCircle(probes, touched);
+    }
+
     /// <summary>The first collider overlapping the axis-aligned box of <paramref name="size"/> around <paramref name="center"/>.</summary>
     public Collider2D? OverlapBox(Vector2 center, Vector2 size, LayerMask mask)
     {
