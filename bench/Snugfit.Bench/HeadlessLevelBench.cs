@@ -15,9 +15,11 @@ namespace Snugfit.Bench;
 /// (same step length and sub-steps) right after each of our frames, so both run under the same
 /// conditions. Each copy's first step builds its contacts and is left out. Every
 /// <see cref="FloorEvery"/>-th frame with pieces moving is also written to <see cref="DumpPath"/> for the replays outside the game (<see cref="PeerReplays"/>).</para>
-/// <para>Warm-up as a player's session has it: before the measured play, one process plays the
+/// <para>Warm-up as a player's session has it: before the measured play, one host plays the
 /// levels before the heaviest one in a row (a player reaches it that way), not the measured level
-/// itself. The methods the runtime compiles during the measured play are counted.</para>
+/// itself; then the bench waits until the runtime has stopped compiling, as it would have in the
+/// idle part of the minutes of frames a player spends on those levels (headless they take a
+/// fraction of a second). The methods the runtime compiles during the measured play are counted.</para>
 /// </summary>
 internal sealed class HeadlessLevelBench
 {
@@ -38,6 +40,9 @@ internal sealed class HeadlessLevelBench
     /// <summary>Methods the runtime compiled (any tier) during the measured play, and the time it spent on them.</summary>
     public long MethodsCompiledWhileMeasured { get; private set; }
     public TimeSpan CompilationWhileMeasured { get; private set; }
+
+    /// <summary>How long the runtime went on compiling after the warm-up levels were played.</summary>
+    public TimeSpan CompilingAfterWarmup { get; private set; }
 
     /// <summary>Where the paired plays write the snapshots of the world they copy.</summary>
     public string DumpPath { get; } = Environment.GetEnvironmentVariable("BENCH_DUMP") is { Length: > 0 } path
@@ -91,6 +96,24 @@ internal sealed class HeadlessLevelBench
         host.Scenes.LoadNow("game");
         for (var frame = 0; frame < FrameLimit * WarmupLevels && !bot.IsDone; frame++) host.RunFrame(run.FrameSeconds);
         if (!bot.IsDone) throw new InvalidOperationException($"the warm-up did not finish its {WarmupLevels} levels");
+        CompilingAfterWarmup = WaitForCompilerIdle();
+    }
+
+    /// <summary>Waits until no method has been compiled for a quarter of a second (at most ten seconds); returns the wait.</summary>
+    private static TimeSpan WaitForCompilerIdle()
+    {
+        var start = Stopwatch.GetTimestamp();
+        var seen = TieringState.CompiledMethods;
+        var quiet = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(quiet).TotalMilliseconds < 250 && Stopwatch.GetElapsedTime(start).TotalSeconds < 10)
+        {
+            Thread.Sleep(25);
+            var now = TieringState.CompiledMethods;
+            if (now == seen) continue;
+            seen = now;
+            quiet = Stopwatch.GetTimestamp();
+        }
+        return Stopwatch.GetElapsedTime(start) - TimeSpan.FromMilliseconds(250);
     }
 
     private void Play(bool measure, bool sampleFloor = false)

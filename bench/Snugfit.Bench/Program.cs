@@ -78,7 +78,7 @@ public static class Program
         foreach (var f in moving) movingBytesMedian.Add(f.OursBytes);
         var asleepBytes = asleep.Count == 0 ? 0 : asleep.Average(f => (double)f.OursBytes);
         var botBytes = frames.Count == 0 ? 0 : frames.Average(f => (double)f.BotBytes);
-        report.Figure("warm-up", $"the {HeadlessLevelBench.WarmupLevels} levels before it played in a row in one host, as a player's session reaches it");
+        report.Figure("warm-up", $"the {HeadlessLevelBench.WarmupLevels} levels before it played in a row in one host, as a player's session reaches it; the runtime went on compiling for {Math.Max(0, bench.CompilingAfterWarmup.TotalMilliseconds):0} ms after them");
         report.Figure("methods compiled by the runtime during the measured play (any tier); time spent compiling", $"{bench.MethodsCompiledWhileMeasured} methods; {bench.CompilationWhileMeasured.TotalMilliseconds:0} ms");
         report.Figure("level", $"saved level {HeaviestSavedLevel} (level-24), bot: {bench.Stars} stars in {frames.Count} frames; {moving.Count} with pieces moving, {asleep.Count} with all asleep");
         report.Figure("frame while moving: whole, median / p99", $"{whole.Median:0.0} / {whole.P99:0.0} µs");
