@@ -52,7 +52,7 @@ internal sealed unsafe class BareDrawLoop(DrawSnapshot snapshot, MeshShaders sha
             painter.ScreenHeight = height;
             painter.TargetScale = scale;
             foreach (var panel in snapshot.Panels)
-                painter.Panel(panel.Rect, panel.Color, panel.CornerRadius, panel.Fill, panel.Amount, panel.Shape);
+                painter.Panel(panel.Rect, panel.Color, panel.CornerRadius, panel.Fill, panel.Amount, panel.Shape, panel.Style);
             foreach (var label in snapshot.Texts)
                 fixed (byte* utf8 = label.Utf8)
                     Raylib.DrawTextEx(label.Bold ? text.Bold : text.Regular, (sbyte*)utf8, label.Position, label.Size, 0, label.Color);

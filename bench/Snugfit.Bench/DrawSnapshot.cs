@@ -24,7 +24,7 @@ internal sealed class DrawSnapshot
     public readonly record struct MeshItem(Snugfit.Engine.Rendering.Mesh Asset, Matrix4x4 Transform, Raylib_cs.Color Color, bool Unlit, float Depth, bool Translucent);
     /// <summary>A convex outline fanned from <see cref="Centre"/>, or (without a centre) a band of point pairs.</summary>
     public readonly record struct FanItem(Vector3[] Points, Raylib_cs.Color Color, Vector3? Centre = null);
-    public readonly record struct PanelItem(PixelRect Rect, Snugfit.Engine.Content.Color Color, float CornerRadius, ImageFillMethod Fill, float Amount, ImageShape Shape);
+    public readonly record struct PanelItem(PixelRect Rect, Snugfit.Engine.Content.Color Color, float CornerRadius, ImageFillMethod Fill, float Amount, ImageShape Shape, UIPainter.ShapeStyle Style);
     public readonly record struct TextItem(byte[] Utf8, Vector2 Position, float Size, Raylib_cs.Color Color, bool Bold);
 
     public Matrix4x4 Projection;
@@ -86,7 +86,7 @@ internal sealed class DrawSnapshot
             switch (element)
             {
                 case Image image:
-                    snapshot.Panels.Add(new PanelItem(image.GetPixelRect(), image.ListedDrawColor, image.PixelCornerRadius, image.FillMethod, image.FillAmount, image.Shape));
+                    snapshot.Panels.Add(new PanelItem(image.GetPixelRect(), image.ListedDrawColor, image.PixelCornerRadius, image.FillMethod, image.FillAmount, image.Shape, UIPass.Style(image)));
                     break;
                 case Text label when label.Value.Length > 0:
                 {
