@@ -25,6 +25,9 @@ internal sealed class HeadlessLevelBench
 {
     public const int FloorEvery = 12;
     public const int FloorSteps = 8;
+
+    /// <summary>Frames the measured play goes on after the level is completed: the completion screen shows and settles.</summary>
+    public const int CompletionFrames = 240;
     private const int FrameLimit = 60 * 240;
 
     public HeadlessLevelBench(int savedLevel) => SavedLevel = savedLevel;
@@ -140,7 +143,9 @@ internal sealed class HeadlessLevelBench
         using var trace = measure && Environment.GetEnvironmentVariable("BENCH_POSE_TRACE") is { Length: > 0 } tracePath ? new StreamWriter(tracePath) : null;
         World? shadow = null;
         var shadowSteps = 0;
-        for (var frame = 0; frame < FrameLimit && !bot.IsDone; frame++)
+        // The measured play goes on through the completion screen: its frames are frames of the level too.
+        var afterCompletion = 0;
+        for (var frame = 0; frame < FrameLimit && (!bot.IsDone || (measure && afterCompletion++ < CompletionFrames)); frame++)
         {
             var sim = host.Physics2D.SimulationTicks;
             var (botTicks, botBytes) = (input.Ticks, input.Bytes);

@@ -51,14 +51,26 @@ public sealed class BoxControlsScene : IDisposable
             "children": [ { "name": "S1", "active": false }, { "name": "S2", "active": false }, { "name": "S3", "active": false } ] } ] }
         """;
 
+    private const string DefaultPuff = """{ "name": "Puff", "position": [0, 3, 0] }""";
+
     private readonly PlayFixture _fixture = new PlayFixture(new FixtureScene { ExtraObjects = Ui }).WithBoxes(mover: false);
 
     /// <param name="savedLevel">The saved level number.</param>
     /// <param name="children">Blocks of the level: boxes (BoxTestContent.BoxAt) and crates.</param>
-    public BoxControlsScene(int savedLevel, params string[] children)
+    public BoxControlsScene(int savedLevel, params string[] children) : this(savedLevel, DefaultPuff, children)
+    {
+    }
+
+    /// <summary>The scene with another last close effect: <paramref name="puff"/> is the content of "effects/puff".</summary>
+    /// <param name="savedLevel">The saved level number.</param>
+    /// <param name="puff">The content of the last close effect.</param>
+    /// <param name="children">Blocks of the level: boxes (BoxTestContent.BoxAt) and crates.</param>
+    public static BoxControlsScene WithPuff(int savedLevel, string puff, params string[] children) => new(savedLevel, puff, children);
+
+    private BoxControlsScene(int savedLevel, string puff, string[] children)
     {
         _fixture.Write("effects/first.json", """{ "name": "FirstEffect" }""");
-        _fixture.Write("effects/puff.json", """{ "name": "Puff", "position": [0, 3, 0] }""");
+        _fixture.Write("effects/puff.json", puff);
         _fixture.Level("level", "\"RandomizeObjectsOrder\": false", children);
         Play = new PlayHost(_fixture.ContentRoot, savedLevel);
         Play.Load();
