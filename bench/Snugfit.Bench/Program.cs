@@ -174,6 +174,13 @@ public static class Program
         startup.Run();
         report.Figure("start-up to first frame: logged by the window / seen from outside, median", $"{startup.LoggedMilliseconds.Median:0} / {startup.SeenMilliseconds.Median:0} ms");
         report.Budget("first interactive frame after process start (median, logged)", startup.LoggedMilliseconds.Median, 400, " ms", "0");
+        // BENCH_PUBLISHED=DIR: also a published build (dotnet publish -r linux-x64 -o DIR: compiled ahead).
+        if (Environment.GetEnvironmentVariable("BENCH_PUBLISHED") is { Length: > 0 } published && File.Exists(Path.Combine(published, "snugfit")))
+        {
+            var ahead = new StartupBench(name, (Path.Combine(published, "snugfit"), []));
+            ahead.Run();
+            report.Figure("start-up of the published build (compiled ahead): logged / seen from outside, median", $"{ahead.LoggedMilliseconds.Median:0} / {ahead.SeenMilliseconds.Median:0} ms");
+        }
 
         for (var quality = 0; quality <= 1; quality++)
         {

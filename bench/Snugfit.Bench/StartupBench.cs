@@ -9,7 +9,7 @@ namespace Snugfit.Bench;
 /// time), and as this bench sees it from outside (launch to that line arriving). Several runs;
 /// the first warms the disk cache and is left out.
 /// </summary>
-internal sealed partial class StartupBench(string display)
+internal sealed partial class StartupBench(string display, (string Program, List<string> Arguments)? executable = null)
 {
     private const int Runs = 6;
 
@@ -18,7 +18,7 @@ internal sealed partial class StartupBench(string display)
 
     public void Run()
     {
-        var program = Executable();
+        var program = executable ?? Executable();
         for (var i = 0; i < Runs; i++)
         {
             var data = Directory.CreateTempSubdirectory("snugfit-bench-start-").FullName;
