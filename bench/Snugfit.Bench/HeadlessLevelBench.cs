@@ -54,8 +54,13 @@ internal sealed class HeadlessLevelBench
     /// <summary>Snapshots in the dump of the last paired play.</summary>
     public int DumpSnapshots { get; private set; }
 
-    /// <summary>Our whole frame at the paired frames, median of each paired play in turn.</summary>
-    public List<double> PairedFrameMedians { get; } = new();
+    /// <summary>One more play on its own (no floor stepped beside it): the median of its whole frames with pieces moving, in microseconds.</summary>
+    public double PlayForMovingMedian()
+    {
+        var moving = new Samples();
+        Play(measure: false, sampleFloor: false, moving);
+        return moving.Median;
+    }
 
     /// <summary>Floor: one bare fixed step (all its sub-steps), in microseconds, after each of the paired frames.</summary>
     public Samples Floor { get; } = new();
@@ -77,17 +82,7 @@ internal sealed class HeadlessLevelBench
         Play(measure: true);
         MethodsCompiledWhileMeasured = TieringState.CompiledMethods - methods;
         CompilationWhileMeasured = TieringState.CompilationTime - compiling;
-        PlayPaired();
-    }
-
-    /// <summary>One more play with the bare floor stepped beside ours, writing the dump anew.</summary>
-    public void PlayPaired()
-    {
-        var before = FrameAtFloorSamples.Count;
-        var frames = new Samples();
         Play(measure: false, sampleFloor: true);
-        for (var i = before; i < FrameAtFloorSamples.Count; i++) frames.Add(FrameAtFloorSamples.At(i));
-        PairedFrameMedians.Add(frames.Median);
     }
 
     private void WarmUp()
@@ -119,7 +114,7 @@ internal sealed class HeadlessLevelBench
         return Stopwatch.GetElapsedTime(start) - TimeSpan.FromMilliseconds(250);
     }
 
-    private void Play(bool measure, bool sampleFloor = false)
+    private void Play(bool measure, bool sampleFloor = false, Samples? movingFrames = null)
     {
         using var sampler = measure && Environment.GetEnvironmentVariable("BENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
         using var run = new GameRun(SavedLevel);
@@ -157,6 +152,7 @@ internal sealed class HeadlessLevelBench
             sim = host.Physics2D.SimulationTicks - sim;
             var record = new FrameRecord(ticks, sim, input.Ticks - botTicks, bytes, input.Bytes - botBytes, BareWorldCopy.AwakeDynamicBodies(world));
             if (measure) Frames.Add(record);
+            if (record.AwakeBodies > 0) movingFrames?.AddTicks(record.OursTicks);
             trace?.WriteLine($"{frame} {host.Physics2D.ComputePoseHash():x16} {host.Input.PointerPosition}");
             if (!sampleFloor) continue;
             if (record.AwakeBodies > 0 && movingAll++ % FloorEvery == 0) dump?.Write(world);

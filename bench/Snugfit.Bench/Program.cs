@@ -106,11 +106,11 @@ public static class Program
         report.Figure("frames of the level allocating more than 4 KB / 64 KB", $"{events.Count(f => f.OursBytes > 4096)} / {events.Count(f => f.OursBytes > EventFrameBytes)}");
         report.Budget("largest allocation in one frame of the level (after its first)", largest / 1024.0, EventFrameBytes / 1024, " KB", "0.0");
         report.Budget("gen-2 collections during the level", bench.Collections[2], 0, "", "0");
-        Peers(report, bench);
+        Peers(report, bench, whole.Median);
     }
 
     /// <summary>Our whole moving frame beside the native Box2D and the bare Aether replays of the same bodies, in interleaved rounds.</summary>
-    private static void Peers(Report report, HeadlessLevelBench bench)
+    private static void Peers(Report report, HeadlessLevelBench bench, double movingMedian)
     {
         Console.Error.WriteLine("replays of the same bodies in Box2D and bare Aether ...");
         var replays = PeerReplays.Build(out var problem);
@@ -125,13 +125,13 @@ public static class Program
         var tiering = TieringState.SameForChild();
         for (var round = 0; round < PeerRounds; round++)
         {
-            if (round > 0) bench.PlayPaired();
-            ours.Add(bench.PairedFrameMedians[^1]);
+            // Our frame on its own, as the measured play has it: no bare world stepped beside it.
+            ours.Add(round == 0 ? movingMedian : bench.PlayForMovingMedian());
             box2d.Add(replays.Box2D(bench.DumpPath));
             aether.Add(replays.Aether(bench.DumpPath, tiering));
         }
         report.Figure("same work: dump of the heaviest level", $"{bench.DumpSnapshots} snapshots in {bench.DumpPath}");
-        report.Figure($"same work, {PeerRounds} interleaved rounds, medians: our whole moving frame (paired frames) / bare Aether replay / Box2D replay",
+        report.Figure($"same work, {PeerRounds} interleaved rounds, medians: our whole moving frame (a play on its own) / bare Aether replay / Box2D replay",
             $"{ours.Median:0.0} / {aether.Median:0.0} / {box2d.Median:0.0} µs (rounds: ours {string.Join(", ", Enumerable.Range(0, ours.Count).Select(i => ours.At(i).ToString("0.0", CultureInfo.InvariantCulture)))}; Aether with {TieringState.Describe()})");
         report.Budget("whole moving frame / Box2D replay of the same bodies", ours.Median / box2d.Median, 2.0, "×");
     }
