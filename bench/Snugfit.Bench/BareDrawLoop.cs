@@ -8,9 +8,10 @@ namespace Snugfit.Bench;
 
 /// <summary>
 /// The drawing floor: a plain raylib loop that draws a <see cref="DrawSnapshot"/> frame after
-/// frame (same meshes with the same shaders, same sprite and line triangles, same panels and
-/// labels with the same fonts, into the same kind of target at the same scale), with no engine,
-/// no scene walk and no sorting in the loop.
+/// frame (the same gradient background, drawn opaque; same meshes with the same shaders; the same
+/// sprite and line triangles in one batch; the same panels through the same painter and labels
+/// with the same fonts, into the same kind of target at the same scale), with no engine, no scene
+/// walk and no sorting in the loop: what drawing this frame costs at the least.
 /// </summary>
 internal sealed unsafe class BareDrawLoop(DrawSnapshot snapshot, MeshShaders shaders, GpuMeshCache meshes, TextPainter text)
 {
@@ -31,6 +32,7 @@ internal sealed unsafe class BareDrawLoop(DrawSnapshot snapshot, MeshShaders sha
         shaders.SetLight(direction, color, ambient, snapshot.Eye);
         RenderTexture2D? target = scale == 1f ? null : Raylib.LoadRenderTexture((int)(width * scale), (int)(height * scale));
 
+        var painter = new UIPainter();
         var samples = new Samples();
         var last = Stopwatch.GetTimestamp();
         for (var frame = 0; frame < frames + FrameWarmup; frame++)
@@ -38,13 +40,19 @@ internal sealed unsafe class BareDrawLoop(DrawSnapshot snapshot, MeshShaders sha
             Raylib.BeginDrawing();
             if (target is { } t) Raylib.BeginTextureMode(t);
             Raylib.ClearBackground(snapshot.Background);
+            if (snapshot.Gradient is { } gradient)
+            {
+                Rlgl.DisableColorBlend();
+                Raylib.DrawRectangleGradientV(0, 0, (int)(width * scale), (int)(height * scale), gradient.Top, gradient.Bottom);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
             DrawWorld(gpu);
             Raylib.BeginMode2D(new Camera2D { Zoom = scale });
+            painter.ScreenHeight = height;
+            painter.TargetScale = scale;
             foreach (var panel in snapshot.Panels)
-            {
-                if (panel.Roundness <= 0) Raylib.DrawRectangleRec(panel.Rect, panel.Color);
-                else Raylib.DrawRectangleRounded(panel.Rect, panel.Roundness, 8, panel.Color);
-            }
+                painter.Panel(panel.Rect, panel.Color, panel.CornerRadius, panel.Fill, panel.Amount, panel.Shape, panel.Style);
             foreach (var label in snapshot.Texts)
                 fixed (byte* utf8 = label.Utf8)
                     Raylib.DrawTextEx(label.Bold ? text.Bold : text.Regular, (sbyte*)utf8, label.Position, label.Size, 0, label.Color);
@@ -102,9 +110,25 @@ internal sealed unsafe class BareDrawLoop(DrawSnapshot snapshot, MeshShaders sha
     private static void Fan(in DrawSnapshot.FanItem fan)
     {
         var p = fan.Points;
-        for (var i = 1; i + 1 < p.Length; i++)
+        var triangles = fan.Centre is null ? p.Length - 2 : p.Length;
+        Rlgl.CheckRenderBatchLimit(3 * triangles);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(fan.Color.R, fan.Color.G, fan.Color.B, fan.Color.A);
+        if (fan.Centre is { } c)
         {
-            Raylib.DrawTriangle3D(p[0], p[i], p[i + 1], fan.Color);
+            for (var i = 0; i < p.Length; i++) Triangle(c, p[i], p[(i + 1) % p.Length]);
         }
+        else
+        {
+            for (var i = 0; i + 2 < p.Length; i++) Triangle(p[i], p[i + 1], p[i + 2]);
+        }
+        Rlgl.End();
+    }
+
+    private static void Triangle(Vector3 a, Vector3 b, Vector3 c)
+    {
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
     }
 }

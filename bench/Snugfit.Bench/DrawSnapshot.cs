@@ -5,6 +5,7 @@ using Snugfit.Desktop.Rendering;
 using Snugfit.Engine.Cameras;
 using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Rendering;
+using Snugfit.Engine.Services;
 using Snugfit.Engine.UI;
 using Image = Snugfit.Engine.UI.Image;
 using Text = Snugfit.Engine.UI.Text;
@@ -14,19 +15,24 @@ namespace Snugfit.Bench;
 /// <summary>
 /// Everything one game frame drew, frozen into plain raylib terms: the first camera's matrices
 /// and background colour, each mesh with its matrix, colour and shader (opaque first, then the
-/// translucent ones far to near), each sprite and line as a triangle fan in world space, each UI
-/// panel as a raylib rectangle and each label as UTF-8 at its final screen position.
+/// translucent ones far to near), the camera's background gradient, each sprite as the outline
+/// the game's flat geometry fans it from (same points) and each line as a band, in world space,
+/// each UI panel as the painter gets it and each label as UTF-8 at its final screen position.
 /// </summary>
 internal sealed class DrawSnapshot
 {
     public readonly record struct MeshItem(Snugfit.Engine.Rendering.Mesh Asset, Matrix4x4 Transform, Raylib_cs.Color Color, bool Unlit, float Depth, bool Translucent);
-    public readonly record struct FanItem(Vector3[] Points, Raylib_cs.Color Color);
-    public readonly record struct PanelItem(Rectangle Rect, float Roundness, Raylib_cs.Color Color);
+    /// <summary>A convex outline fanned from <see cref="Centre"/>, or (without a centre) a band of point pairs.</summary>
+    public readonly record struct FanItem(Vector3[] Points, Raylib_cs.Color Color, Vector3? Centre = null);
+    public readonly record struct PanelItem(PixelRect Rect, Snugfit.Engine.Content.Color Color, float CornerRadius, ImageFillMethod Fill, float Amount, ImageShape Shape, UIPainter.ShapeStyle Style);
     public readonly record struct TextItem(byte[] Utf8, Vector2 Position, float Size, Raylib_cs.Color Color, bool Bold);
 
     public Matrix4x4 Projection;
     public Matrix4x4 View;
     public Raylib_cs.Color Background;
+
+    /// <summary>The first camera's gradient, top and bottom, when it has one.</summary>
+    public (Raylib_cs.Color Top, Raylib_cs.Color Bottom)? Gradient;
     public DirectionalLight? Light;
     public Vector3 Eye;
     public List<MeshItem> Meshes { get; } = new();
@@ -43,6 +49,8 @@ internal sealed class DrawSnapshot
         snapshot.Projection = camera.ProjectionMatrix.ToRaylib();
         snapshot.View = camera.ViewMatrix.ToRaylib();
         snapshot.Background = camera.BackgroundColor.ToRaylib();
+        if (camera.GetComponent<CameraBackground>() is { Enabled: true } gradient)
+            snapshot.Gradient = (gradient.TopColor.ToRaylib(), gradient.BottomColor.ToRaylib());
         snapshot.Light = list.Light;
         snapshot.Eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
@@ -54,20 +62,9 @@ internal sealed class DrawSnapshot
         snapshot.Meshes.Sort((a, b) => a.Translucent != b.Translucent ? a.Translucent.CompareTo(b.Translucent)
             : a.Translucent ? b.Depth.CompareTo(a.Depth) : 0);
 
+        var flat = new FlatGeometry();
         foreach (var s in list.Sprites)
-        {
-            var segments = s.Shape == SpriteShape.Circle ? 40 : 4;
-            var points = new Vector3[segments];
-            var half = s.Size / 2;
-            for (var i = 0; i < segments; i++)
-            {
-                var local = segments == 4
-                    ? new Vector2(i is 0 or 3 ? -half.X : half.X, i < 2 ? -half.Y : half.Y)
-                    : new Vector2(MathF.Cos(2 * MathF.PI * i / segments) * half.X, MathF.Sin(2 * MathF.PI * i / segments) * half.Y);
-                points[i] = Vector3.Transform(new Vector3(local, 0), s.Transform.LocalToWorld);
-            }
-            snapshot.Fans.Add(new FanItem(points, s.Color.ToRaylib()));
-        }
+            snapshot.Fans.Add(new FanItem(flat.Outline(s).ToArray(), s.Color.ToRaylib(), Vector3.Transform(Vector3.Zero, s.Transform.LocalToWorld)));
         foreach (var line in list.Lines)
         {
             // A band of two triangles per segment, flat in its plane: the same triangle count as our bands.
@@ -89,14 +86,8 @@ internal sealed class DrawSnapshot
             switch (element)
             {
                 case Image image:
-                {
-                    var r = image.GetPixelRect();
-                    if (r.Width <= 0 || r.Height <= 0 || image.DrawColor.A <= 0) break;
-                    var radius = Math.Clamp(image.PixelCornerRadius, 0f, MathF.Min(r.Width, r.Height) / 2);
-                    snapshot.Panels.Add(new PanelItem(new Rectangle(r.X, height - (r.Y + r.Height), r.Width, r.Height),
-                        radius <= 0.5f ? 0 : 2 * radius / MathF.Min(r.Width, r.Height), image.DrawColor.ToRaylib()));
+                    snapshot.Panels.Add(new PanelItem(image.GetPixelRect(), image.ListedDrawColor, image.PixelCornerRadius, image.FillMethod, image.FillAmount, image.Shape, UIPass.Style(image)));
                     break;
-                }
                 case Text label when label.Value.Length > 0:
                 {
                     var r = label.GetPixelRect();

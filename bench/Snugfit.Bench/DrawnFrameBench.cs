@@ -79,7 +79,7 @@ internal static class DrawnFrameBench
             var floor = new BareDrawLoop(snapshot, shaders, meshes, text)
                 .Run(MeasuredFrames, window.Letterbox.Width, window.Letterbox.Height, quality >= 1 ? FrameRenderer.SupersampleScale : 1f);
             Console.Out.WriteLine(FormattableString.Invariant(
-                $"drawn quality={quality} frames={whole.Count} whole_median_us={whole.Median:0} whole_p99_us={whole.P99:0} draw_median_us={drawOnly.Median:0} floor_median_us={floor.Median:0} floor_p99_us={floor.P99:0} walks_median_us={walks.Median:0} window={window.Letterbox.WindowWidth}x{window.Letterbox.WindowHeight} game={window.Letterbox.Width}x{window.Letterbox.Height} bars={window.Letterbox.HasBars} screen={host.Device.ScreenWidth}x{host.Device.ScreenHeight} meshes={snapshot.Meshes.Count} fans={snapshot.Fans.Count} panels={snapshot.Panels.Count} texts={snapshot.Texts.Count}"));
+                $"drawn quality={quality} frames={whole.Count} whole_median_us={whole.Median:0} whole_p99_us={whole.P99:0} whole_p95_us={whole.P95:0} draw_median_us={drawOnly.Median:0} floor_median_us={floor.Median:0} floor_p99_us={floor.P99:0} walks_median_us={walks.Median:0} window={window.Letterbox.WindowWidth}x{window.Letterbox.WindowHeight} game={window.Letterbox.Width}x{window.Letterbox.Height} bars={window.Letterbox.HasBars} screen={host.Device.ScreenWidth}x{host.Device.ScreenHeight} meshes={snapshot.Meshes.Count} fans={snapshot.Fans.Count} panels={snapshot.Panels.Count} texts={snapshot.Texts.Count}"));
             return 0;
         }
         finally

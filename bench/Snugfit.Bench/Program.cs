@@ -5,17 +5,25 @@ using System.Text.RegularExpressions;
 namespace Snugfit.Bench;
 
 /// <summary>
-/// The game's performance figures in one run (Release build): the heaviest level played by the
-/// bot headless against a bare simulation of the same bodies, a settled pile of sleeping pieces,
-/// the scene reload between levels, and in a window (Xvfb when no DISPLAY) start-up and the drawn
-/// frame at both quality levels against a bare raylib loop drawing the same things, and
-/// the sound's own costs (rendering at load, mixing the music, playing).
-/// <c>--no-window</c> skips the window part; <c>--only headless|settled|reload|audio|window</c> runs one part.
+/// The game's performance figures in one run (Release build): every level played headless by the
+/// game's executable with its own runtime settings and with tiering off; the heaviest level played
+/// by the bot headless against a bare simulation of the same bodies, and beside the native Box2D
+/// and bare Aether replays of those bodies; a settled pile of sleeping pieces; the scene reload
+/// between levels; and in a window (Xvfb when no DISPLAY) start-up and the drawn frame at both
+/// quality levels against a bare raylib loop drawing the same things; and the sound's own costs
+/// (rendering at load, mixing the music, playing).
+/// <c>--no-window</c> skips the window part; <c>--only autoplay|headless|settled|reload|audio|window</c> runs one part.
 /// </summary>
 public static class Program
 {
     /// <summary>Saved level index of the last regular level (three tutorials first), the one with the most pieces.</summary>
     public const int HeaviestSavedLevel = 26;
+
+    /// <summary>Interleaved rounds of our paired play, the Box2D replay and the bare Aether replay.</summary>
+    private const int PeerRounds = 3;
+
+    /// <summary>Bytes one frame of a level may allocate, whatever happens in it.</summary>
+    private const int EventFrameBytes = 64 * 1024;
 
     public static int Main(string[] args)
     {
@@ -27,6 +35,8 @@ public static class Program
         var report = new Report();
         var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
         bool Runs(string part) => only is null || only == part;
+        report.Figure("runtime tiering of this process (the game's own settings unless DOTNET_ variables say otherwise)", TieringState.Describe());
+        if (Runs("autoplay")) Autoplay(report);
         if (Runs("headless")) Headless(report);
         if (Runs("settled")) Settled(report);
         if (Runs("reload")) Reload(report);
@@ -34,6 +44,17 @@ public static class Program
         if (Runs("window") && !args.Contains("--no-window")) Window(report);
         report.Print(Console.Out);
         return 0;
+    }
+
+    private static void Autoplay(Report report)
+    {
+        Console.Error.WriteLine($"every level headless, default settings and tiering off ...");
+        var bench = new AutoplayBench();
+        bench.Run();
+        if (bench.Problem is { } problem) report.Figure("autoplay problem", problem);
+        report.Figure($"headless autoplay of {AutoplayBench.Levels} levels: closing line", bench.Summary ?? "none");
+        report.Figure("headless autoplay, whole process: default settings / tiering off, median", $"{bench.DefaultSeconds.Median:0.00} / {bench.TieringOffSeconds.Median:0.00} s");
+        report.Budget("headless autoplay of every level, default settings / tiering off", bench.DefaultSeconds.Median / bench.TieringOffSeconds.Median, 1.1, "×");
     }
 
     private static void Headless(Report report)
@@ -59,6 +80,8 @@ public static class Program
         foreach (var f in moving) movingBytesMedian.Add(f.OursBytes);
         var asleepBytes = asleep.Count == 0 ? 0 : asleep.Average(f => (double)f.OursBytes);
         var botBytes = frames.Count == 0 ? 0 : frames.Average(f => (double)f.BotBytes);
+        report.Figure("warm-up", $"the {HeadlessLevelBench.WarmupLevels} levels before it played in a row in one host, as a player's session reaches it; the runtime went on compiling for {Math.Max(0, bench.CompilingAfterWarmup.TotalMilliseconds):0} ms after them");
+        report.Figure("methods compiled by the runtime during the measured play (any tier); time spent compiling", $"{bench.MethodsCompiledWhileMeasured} methods; {bench.CompilationWhileMeasured.TotalMilliseconds:0} ms");
         report.Figure("level", $"saved level {HeaviestSavedLevel} (level-24), bot: {bench.Stars} stars in {frames.Count} frames; {moving.Count} with pieces moving, {asleep.Count} with all asleep");
         report.Figure("frame while moving: whole, median / p99", $"{whole.Median:0.0} / {whole.P99:0.0} µs");
         report.Figure("frame while moving: simulation step, median / p99", $"{sim.Median:0.0} / {sim.P99:0.0} µs");
@@ -75,11 +98,44 @@ public static class Program
         report.Figure("floor: bare simulation of the same bodies, one step after each paired frame, median / p99", $"{bench.Floor.Median:0.0} / {bench.Floor.P99:0.0} µs ({bench.Floor.Count} paired frames)");
         report.Figure("floor: bytes the bare simulation allocates per step, mean", $"{bench.FloorBytes.Mean:0} B");
         report.Figure("our whole frame / our simulation step at the paired frames, median", $"{bench.FrameAtFloorSamples.Median:0.0} / {bench.SimulationAtFloorSamples.Median:0.0} µs");
-        if (bench.Floor.Count > 0) report.Budget("whole moving frame / bare simulation step", bench.FrameAtFloorSamples.Median / bench.Floor.Median, 1.25, "×");
-        else report.Missing("whole moving frame / bare simulation step", "no frame with pieces moving");
+        if (bench.Floor.Count > 0) report.Budget("whole moving frame / bare Aether step at the paired frames", bench.FrameAtFloorSamples.Median / bench.Floor.Median, 1.25, "×");
+        else report.Missing("whole moving frame / bare Aether step at the paired frames", "no frame with pieces moving");
         report.Budget("bytes per frame while moving (mean)", movingBytes, 1024, " B", "0");
         report.Budget("bytes per frame with all asleep (mean)", asleepBytes, 0, " B", "0");
+        // The first frame builds the level from its template (the reload's work, measured there).
+        var events = frames.Skip(1).ToList();
+        var largest = events.Count == 0 ? 0 : events.Max(f => f.OursBytes);
+        report.Figure("frames of the level allocating more than 4 KB / 64 KB", $"{events.Count(f => f.OursBytes > 4096)} / {events.Count(f => f.OursBytes > EventFrameBytes)}");
+        report.Budget("largest allocation in one frame of the level (after its first)", largest / 1024.0, EventFrameBytes / 1024, " KB", "0.0");
         report.Budget("gen-2 collections during the level", bench.Collections[2], 0, "", "0");
+        Peers(report, bench, whole.Median);
+    }
+
+    /// <summary>Our whole moving frame beside the native Box2D and the bare Aether replays of the same bodies, in interleaved rounds.</summary>
+    private static void Peers(Report report, HeadlessLevelBench bench, double movingMedian)
+    {
+        Console.Error.WriteLine("replays of the same bodies in Box2D and bare Aether ...");
+        var replays = PeerReplays.Build(out var problem);
+        if (replays is null)
+        {
+            report.Missing("whole moving frame / Box2D replay of the same bodies", problem ?? "the replays are not there");
+            return;
+        }
+        var box2d = new Samples();
+        var aether = new Samples();
+        var ours = new Samples();
+        var tiering = TieringState.SameForChild();
+        for (var round = 0; round < PeerRounds; round++)
+        {
+            // Our frame on its own, as the measured play has it: no bare world stepped beside it.
+            ours.Add(round == 0 ? movingMedian : bench.PlayForMovingMedian());
+            box2d.Add(replays.Box2D(bench.DumpPath));
+            aether.Add(replays.Aether(bench.DumpPath, tiering));
+        }
+        report.Figure("same work: dump of the heaviest level", $"{bench.DumpSnapshots} snapshots in {bench.DumpPath}");
+        report.Figure($"same work, {PeerRounds} interleaved rounds, medians: our whole moving frame (a play on its own) / bare Aether replay / Box2D replay",
+            $"{ours.Median:0.0} / {aether.Median:0.0} / {box2d.Median:0.0} µs (rounds: ours {string.Join(", ", Enumerable.Range(0, ours.Count).Select(i => ours.At(i).ToString("0.0", CultureInfo.InvariantCulture)))}; Aether with {TieringState.Describe()})");
+        report.Budget("whole moving frame / Box2D replay of the same bodies", ours.Median / box2d.Median, 2.0, "×");
     }
 
     private static void Settled(Report report)
@@ -131,7 +187,14 @@ public static class Program
         var startup = new StartupBench(name);
         startup.Run();
         report.Figure("start-up to first frame: logged by the window / seen from outside, median", $"{startup.LoggedMilliseconds.Median:0} / {startup.SeenMilliseconds.Median:0} ms");
-        report.Budget("first interactive frame after process start (median, logged)", startup.LoggedMilliseconds.Median, 500, " ms", "0");
+        report.Budget("first interactive frame after process start (median, logged)", startup.LoggedMilliseconds.Median, 400, " ms", "0");
+        // BENCH_PUBLISHED=DIR: also a published build (dotnet publish -r linux-x64 -o DIR: compiled ahead).
+        if (Environment.GetEnvironmentVariable("BENCH_PUBLISHED") is { Length: > 0 } published && File.Exists(Path.Combine(published, "snugfit")))
+        {
+            var ahead = new StartupBench(name, (Path.Combine(published, "snugfit"), []));
+            ahead.Run();
+            report.Figure("start-up of the published build (compiled ahead): logged / seen from outside, median", $"{ahead.LoggedMilliseconds.Median:0} / {ahead.SeenMilliseconds.Median:0} ms");
+        }
 
         for (var quality = 0; quality <= 1; quality++)
         {
@@ -141,8 +204,9 @@ public static class Program
             var result = lines.Select(l => l.Text).LastOrDefault(t => t.StartsWith("drawn ", StringComparison.Ordinal))
                 ?? throw new InvalidOperationException("the window child printed no result:\n" + string.Join('\n', lines.Select(l => l.Text)));
             var values = Regex.Matches(result, @"(\w+)=([\d.]+)").ToDictionary(m => m.Groups[1].Value, m => double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
-            report.Figure($"drawn frame q{quality}: whole / draw only / bare floor, median", $"{values["whole_median_us"] / 1000:0.00} / {values["draw_median_us"] / 1000:0.00} / {values["floor_median_us"] / 1000:0.00} ms (p99 {values["whole_p99_us"] / 1000:0.00} / floor {values["floor_p99_us"] / 1000:0.00}); the renderer's scene and UI walks alone {values["walks_median_us"] / 1000:0.00} ms; {values["meshes"]} meshes, {values["fans"]} flat shapes, {values["panels"]} panels, {values["texts"]} labels");
-            report.Budget($"drawn frame q{quality} / bare raylib floor", values["whole_median_us"] / values["floor_median_us"], 1.3, "×");
+            report.Figure($"drawn frame q{quality}: whole / draw only / bare floor, median", $"{values["whole_median_us"] / 1000:0.00} / {values["draw_median_us"] / 1000:0.00} / {values["floor_median_us"] / 1000:0.00} ms (whole p95 {values["whole_p95_us"] / 1000:0.00}, p99 {values["whole_p99_us"] / 1000:0.00} / floor {values["floor_p99_us"] / 1000:0.00}); the renderer's scene and UI walks alone {values["walks_median_us"] / 1000:0.00} ms; {values["meshes"]} meshes, {values["fans"]} flat shapes, {values["panels"]} panels, {values["texts"]} labels");
+            report.Budget($"drawn frame q{quality} / honest floor", values["whole_median_us"] / values["floor_median_us"], quality == 0 ? 1.2 : 1.3, "×");
+            if (quality == 1) report.Budget("window frame at quality 1, 540 x 960, p95", values["whole_p95_us"] / 1000, 16.7, " ms", "0.0");
         }
     }
 }

@@ -13,7 +13,11 @@ internal sealed class Samples
 
     public void AddTicks(long ticks) => _values.Add(ticks * 1e6 / Stopwatch.Frequency);
 
+    public double At(int index) => _values[index];
+
     public double Median => Percentile(0.5);
+
+    public double P95 => Percentile(0.95);
 
     public double P99 => Percentile(0.99);
 

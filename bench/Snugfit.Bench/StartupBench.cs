@@ -9,7 +9,7 @@ namespace Snugfit.Bench;
 /// time), and as this bench sees it from outside (launch to that line arriving). Several runs;
 /// the first warms the disk cache and is left out.
 /// </summary>
-internal sealed partial class StartupBench(string display)
+internal sealed partial class StartupBench(string display, (string Program, List<string> Arguments)? executable = null)
 {
     private const int Runs = 6;
 
@@ -18,7 +18,7 @@ internal sealed partial class StartupBench(string display)
 
     public void Run()
     {
-        var program = Executable();
+        var program = executable ?? Executable();
         for (var i = 0; i < Runs; i++)
         {
             var data = Directory.CreateTempSubdirectory("snugfit-bench-start-").FullName;
@@ -39,7 +39,7 @@ internal sealed partial class StartupBench(string display)
     }
 
     /// <summary>The game's own executable built beside the bench (its apphost, else the dll through dotnet).</summary>
-    private static (string Program, List<string> Arguments) Executable()
+    public static (string Program, List<string> Arguments) Executable()
     {
         var dir = AppContext.BaseDirectory;
         var apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "snugfit.exe" : "snugfit");

@@ -21,9 +21,15 @@ internal sealed class FlatGeometry
 
     public void Sprite(SpriteRenderer sprite, in CameraView view)
     {
+        var count = Outline(sprite).Length;
+        Fan(Vector3.Transform(Vector3.Zero, sprite.Transform.LocalToWorld), count, sprite.Color.ToRaylib(), view);
+    }
+
+    /// <summary>The sprite's convex outline in world space, as its fan is drawn (valid until the next shape).</summary>
+    public ReadOnlySpan<Vector3> Outline(SpriteRenderer sprite)
+    {
         var size = sprite.Size;
         var toWorld = sprite.Transform.LocalToWorld;
-        var color = sprite.Color.ToRaylib();
         var count = sprite.Shape switch
         {
             SpriteShape.Circle => Ellipse(size / 2),
@@ -31,7 +37,7 @@ internal sealed class FlatGeometry
             _ => Rectangle(size / 2),
         };
         for (var i = 0; i < count; i++) _points[i] = Vector3.Transform(_points[i], toWorld);
-        Fan(Vector3.Transform(Vector3.Zero, toWorld), count, color, view);
+        return _points.AsSpan(0, count);
     }
 
     /// <summary>A band through <paramref name="line"/>'s points, <see cref="LineRenderer.Width"/> wide, facing the viewer.</summary>

@@ -9,7 +9,8 @@ namespace Snugfit.Desktop.Rendering;
 
 /// <summary>
 /// Panels in screen pixels (origin bottom-left, like all our pixel rectangles): plain or rounded
-/// rectangles, partly filled along x, along y or around the centre.
+/// rectangles, partly filled along x, along y or around the centre, and the drawn shapes (star,
+/// hand, restart arrow), each in one call.
 /// </summary>
 internal sealed unsafe class UIPainter
 {
@@ -19,6 +20,10 @@ internal sealed unsafe class UIPainter
     private const float StarNotch = 0.5f;
 
     private readonly Vector2[] _fan = new Vector2[RadialSteps + 3];
+    private readonly ShapeMesh _mesh = new();
+
+    /// <summary>What a drawn shape takes besides its colour: its outline and second colour, its turn and mirror.</summary>
+    public readonly record struct ShapeStyle(EngineColor Outline, EngineColor Accent, float AngleDegrees, bool Mirrored);
 
     /// <summary>Screen height in pixels, for turning our rectangles into raylib's top-left ones.</summary>
     public float ScreenHeight { get; set; }
@@ -26,14 +31,25 @@ internal sealed unsafe class UIPainter
     /// <summary>Target pixels per screen pixel (above 1 while supersampling), for the scissor rectangle.</summary>
     public float TargetScale { get; set; } = 1;
 
-    public void Panel(PixelRect rect, EngineColor color, float cornerRadius, ImageFillMethod fill, float amount, ImageShape shape = ImageShape.Rectangle)
+    public void Panel(PixelRect rect, EngineColor color, float cornerRadius, ImageFillMethod fill, float amount, ImageShape shape = ImageShape.Rectangle, ShapeStyle style = default)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || color.A <= 0) return;
         var c = color.ToRaylib();
-        if (shape == ImageShape.Star)
+        switch (shape)
         {
-            Star(rect, c);
-            return;
+            case ImageShape.Star:
+                Star(rect, c);
+                return;
+            case ImageShape.Hand:
+                _mesh.Clear();
+                IconShapes.Hand(_mesh, c, style.Outline.ToRaylib(), style.Accent.ToRaylib());
+                Draw(rect, style);
+                return;
+            case ImageShape.RestartArrow:
+                _mesh.Clear();
+                IconShapes.RestartArrow(_mesh, c);
+                Draw(rect, style);
+                return;
         }
         amount = Math.Clamp(amount, 0f, 1f);
         if (fill == ImageFillMethod.None || amount >= 1f)
@@ -107,6 +123,34 @@ internal sealed unsafe class UIPainter
             _fan[count++] = ToScreen(centre + new Vector2(cos, sin) * scale);
         }
         fixed (Vector2* points = _fan) Raylib.DrawTriangleFan(points, count, color);
+    }
+
+    /// <summary>The shape mesh placed in the rectangle, as one run of triangles in the batch.</summary>
+    private void Draw(PixelRect rect, in ShapeStyle style)
+    {
+        _mesh.Place(new Vector2(rect.X, ScreenHeight - (rect.Y + rect.Height)), new Vector2(rect.Width, rect.Height), style.AngleDegrees, style.Mirrored);
+        var points = _mesh.Points;
+        var colors = _mesh.Colors;
+        Rlgl.CheckRenderBatchLimit(points.Length);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i + 2 < points.Length; i += 3)
+        {
+            // Raylib culls triangles that run clockwise on screen.
+            int b = i + 1, c = i + 2;
+            var ab = points[b] - points[i];
+            var ac = points[c] - points[i];
+            if (ab.X * ac.Y - ab.Y * ac.X > 0) (b, c) = (c, b);
+            Vertex(points[i], colors[i]);
+            Vertex(points[b], colors[b]);
+            Vertex(points[c], colors[c]);
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector2 p, RayColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private Vector2 ToScreen(Vector2 pixel) => new(pixel.X, ScreenHeight - pixel.Y);

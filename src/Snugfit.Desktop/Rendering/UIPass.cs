@@ -35,7 +35,7 @@ internal sealed class UIPass(UIPainter panels, TextPainter text)
             switch (_elements[i])
             {
                 case Image image:
-                    panels.Panel(image.GetPixelRect(), image.ListedDrawColor, image.PixelCornerRadius, image.FillMethod, image.FillAmount, image.Shape);
+                    panels.Panel(image.GetPixelRect(), image.ListedDrawColor, image.PixelCornerRadius, image.FillMethod, image.FillAmount, image.Shape, Style(image));
                     break;
                 case Text label when label.Value.Length > 0:
                     text.Draw(label.Value, label.GetPixelRect(), label.PixelFontSize, label.ListedDrawColor, Alignment(label), label.Bold);
@@ -45,6 +45,12 @@ internal sealed class UIPass(UIPainter panels, TextPainter text)
     }
 
     public void End() => Raylib.EndMode2D();
+
+    /// <summary>The look a drawn shape takes from its image besides its colour.</summary>
+    public static UIPainter.ShapeStyle Style(Image image) =>
+        image.Shape is ImageShape.Rectangle or ImageShape.Star
+            ? default
+            : new UIPainter.ShapeStyle(image.ListedOutlineColor, image.ListedAccentColor, image.ShapeAngle, image.ShapeMirrored);
 
     private static Vector2 Alignment(Text label) => new(
         label.Horizontal switch { HorizontalAlignment.Left => 0f, HorizontalAlignment.Right => 1f, _ => 0.5f },

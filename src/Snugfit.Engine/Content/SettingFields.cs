@@ -5,8 +5,9 @@ using Snugfit.Engine.Scenes;
 namespace Snugfit.Engine.Content;
 
 /// <summary>
-/// The fields of a type that content may set: public instance fields, and non-public ones marked
-/// <see cref="SettingAttribute"/>, from the type and its bases (the engine's base classes excluded).
+/// The fields of a type that content may set, by the names content uses: public instance fields,
+/// and non-public ones marked <see cref="SettingAttribute"/> (under the attribute's name when it
+/// gives one), from the type and its bases (the engine's base classes excluded).
 /// </summary>
 internal static class SettingFields
 {
@@ -22,8 +23,10 @@ internal static class SettingFields
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsLiteral || f.Name.Contains('<')) continue;
-                var allowed = f.IsPublic || f.IsDefined(typeof(SettingAttribute), inherit: false);
-                if (allowed && !fields.ContainsKey(f.Name)) fields[f.Name] = f;
+                var setting = f.GetCustomAttribute<SettingAttribute>(inherit: false);
+                if (!f.IsPublic && setting is null) continue;
+                var name = setting?.Name ?? f.Name;
+                if (!fields.ContainsKey(name)) fields[name] = f;
             }
         }
         return fields;

@@ -19,6 +19,11 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> _walkBuffer = new();
     private static readonly Predicate<Component> s_isDestroyed = c => c.IsDestroyed;
 
+    // The host's lookup version when each list was last swept of destroyed components: a
+    // destruction always moves it, so while it stands still there is nothing to sweep.
+    private long _updatersSwept = -1;
+    private long _fixedUpdatersSwept = -1;
+
     public Lifecycle(Host host) => _host = host;
 
     /// <summary>Runs the creation callback (and the enable callback, when enabled) of one component.</summary>
@@ -107,8 +112,8 @@ internal sealed class Lifecycle
         return false;
     }
 
-    public void CommitFixedUpdaters() => Commit(_fixedUpdaters, _pendingFixedUpdaters);
-    public void CommitUpdaters() => Commit(_updaters, _pendingUpdaters);
+    public void CommitFixedUpdaters() => Commit(_fixedUpdaters, _pendingFixedUpdaters, ref _fixedUpdatersSwept);
+    public void CommitUpdaters() => Commit(_updaters, _pendingUpdaters, ref _updatersSwept);
 
     public void RunFixedUpdates()
     {
@@ -183,9 +188,13 @@ internal sealed class Lifecycle
         for (var i = 0; i < children.Count; i++) CollectActive(children[i].SceneObject, into);
     }
 
-    private static void Commit(List<Component> list, List<Component> pending)
+    private void Commit(List<Component> list, List<Component> pending, ref long swept)
     {
-        list.RemoveAll(s_isDestroyed);
+        if (swept != _host.LookupVersion)
+        {
+            list.RemoveAll(s_isDestroyed);
+            swept = _host.LookupVersion;
+        }
         if (pending.Count == 0) return;
         foreach (var c in pending)
             if (!c.IsDestroyed) list.Add(c);

@@ -34,6 +34,10 @@ internal sealed class BodyBinding2D
     public float AppliedAngularDamping = float.NaN;
     public bool AppliedBullet;
 
+    /// <summary>Waiting in the world's list of bodies whose settings changed / whose transform moved since the last step.</summary>
+    public bool SettingsQueued;
+    public bool MoveQueued;
+
     /// <summary>Velocity kept while the body is out of the world, given back when it returns.</summary>
     public Vector2 StoredVelocity;
     public float StoredAngularVelocity;

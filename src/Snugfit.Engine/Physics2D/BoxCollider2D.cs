@@ -1,12 +1,19 @@
 using System.Numerics;
+using Snugfit.Engine.Content;
 
 namespace Snugfit.Engine.Physics2D;
 
 /// <summary>A rectangle of <see cref="Size"/> around <see cref="Collider2D.Offset"/>, turned and scaled with its object.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
+    [Setting("Size")] private Vector2 _size = Vector2.One;
+
     /// <summary>Width and height in the object's local units, before its scale.</summary>
-    public Vector2 Size = Vector2.One;
+    public Vector2 Size
+    {
+        get => _size;
+        set => Change(ref _size, value);
+    }
 
     private Vector2 _builtSize;
 

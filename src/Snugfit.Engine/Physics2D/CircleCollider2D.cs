@@ -1,3 +1,5 @@
+using Snugfit.Engine.Content;
+
 namespace Snugfit.Engine.Physics2D;
 
 /// <summary>
@@ -6,8 +8,14 @@ namespace Snugfit.Engine.Physics2D;
 /// </summary>
 public sealed class CircleCollider2D : Collider2D
 {
+    [Setting("Radius")] private float _radius = 0.5f;
+
     /// <summary>Radius in the object's local units, before its scale.</summary>
-    public float Radius = 0.5f;
+    public float Radius
+    {
+        get => _radius;
+        set => Change(ref _radius, value);
+    }
 
     private float _builtRadius = float.NaN;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Snugfit.Engine.Content;
 using Snugfit.Engine.Scenes;
 
 namespace Snugfit.Engine.Physics2D;
@@ -9,25 +10,51 @@ namespace Snugfit.Engine.Physics2D;
 /// follows its transform. Its layer is its object's layer (0 to 30; layer 31 cannot be used for
 /// physics). The component's <see cref="Component.Enabled"/> flag switches the collider: a
 /// disabled collider, or one on an inactive object, is out of the simulation and of every query.
-/// <para>Settings may change at run time; the change reaches the simulation and the queries
-/// before the next physics step.</para>
+/// <para>Settings may change at run time (each setter tells the world); the change reaches the
+/// simulation and the queries before the next physics step.</para>
 /// </summary>
 public abstract class Collider2D : Component
 {
+    [Setting("IsTrigger")] private bool _isTrigger;
+    [Setting("Density")] private float _density = 1f;
+    [Setting("Friction")] private float _friction = 0.4f;
+    [Setting("Restitution")] private float _restitution;
+    [Setting("Offset")] private Vector2 _offset;
+
     /// <summary>A trigger reports bodies entering it and pushes nothing. It adds no mass to its body.</summary>
-    public bool IsTrigger;
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => Change(ref _isTrigger, value);
+    }
 
     /// <summary>Kilograms per square unit; the body's mass is the sum over its non-trigger colliders.</summary>
-    public float Density = 1f;
+    public float Density
+    {
+        get => _density;
+        set => Change(ref _density, value);
+    }
 
     /// <summary>Coulomb friction coefficient, usually 0 to 1; a contact uses the geometric mean of both colliders'.</summary>
-    public float Friction = 0.4f;
+    public float Friction
+    {
+        get => _friction;
+        set => Change(ref _friction, value);
+    }
 
     /// <summary>Bounciness, 0 (none) to 1; a contact uses the larger of both colliders'.</summary>
-    public float Restitution;
+    public float Restitution
+    {
+        get => _restitution;
+        set => Change(ref _restitution, value);
+    }
 
     /// <summary>Centre of the shape in the object's local space, before the object's scale.</summary>
-    public Vector2 Offset;
+    public Vector2 Offset
+    {
+        get => _offset;
+        set => Change(ref _offset, value);
+    }
 
     private bool _builtTrigger;
     private float _builtDensity = float.NaN;
@@ -58,6 +85,14 @@ public abstract class Collider2D : Component
     }
 
     protected internal override void OnDisable() => Host.Physics2D.Unregister(this);
+
+    /// <summary>Sets a setting and tells the world, which rebuilds the fixture before its next step.</summary>
+    private protected void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (Binding.Registered) Host.Physics2D.ColliderSettingsChanged(this);
+    }
 
     /// <summary>What is wrong with the authored shape settings, or null.</summary>
     internal abstract string? ValidateShape();

@@ -28,6 +28,10 @@ internal sealed class ColliderBinding2D
     /// <summary>The collider's <see cref="Scenes.Transform.Version"/> when its shape and pose were last taken.</summary>
     public long SeenVersion;
 
+    /// <summary>Waiting in the world's list of colliders whose settings changed / whose transform moved since the last step.</summary>
+    public bool SettingsQueued;
+    public bool MoveQueued;
+
     /// <summary>World z of the collider's object: the plane a 3D ray is intersected with.</summary>
     public float PlaneZ;
 

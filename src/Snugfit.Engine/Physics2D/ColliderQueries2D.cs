@@ -39,6 +39,38 @@ internal sealed class ColliderQueries2D
 
     public int AllInCircle(Vector2 center, float radius, LayerMask mask, List<Collider2D> results) => All(Kind.Circle, center, Vector2.Zero, radius, mask, results);
 
+    /// <summary>
+    /// For each probe, whether any collider overlaps its circle: one broad-phase pass over the
+    /// bounds of them all, then the exact circle test per probe, so each answer is the one
+    /// <see cref="FirstInCircle"/> would give on its own.
+    /// </summary>
+    public void EachCircle(ReadOnlySpan<CircleProbe2D> probes, Span<bool> touched)
+    {
+        touched[..probes.Length].Clear();
+        if (probes.IsEmpty) return;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var probe in probes)
+        {
+            min = Vector2.Min(min, probe.Center - new Vector2(probe.Radius));
+            max = Vector2.Max(max, probe.Center + new Vector2(probe.Radius));
+        }
+        var aabb = new AABB(min.ToAether(), max.ToAether());
+        _candidates.Clear();
+        _world.QueryAABB(_collect, ref aabb);
+        for (var i = 0; i < probes.Length; i++)
+        {
+            var probe = probes[i];
+            foreach (var c in _candidates)
+            {
+                if (!Passes(Kind.Circle, c, probe.Center, Vector2.Zero, probe.Radius, probe.Mask)) continue;
+                touched[i] = true;
+                break;
+            }
+        }
+        _candidates.Clear();
+    }
+
     public Collider2D? FirstInBox(Vector2 center, Vector2 size, LayerMask mask) => First(Kind.Box, center, Abs(size) * 0.5f, 0, mask);
 
     public int AllInBox(Vector2 center, Vector2 size, LayerMask mask, List<Collider2D> results) => All(Kind.Box, center, Abs(size) * 0.5f, 0, mask, results);

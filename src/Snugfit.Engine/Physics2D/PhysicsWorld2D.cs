@@ -11,8 +11,8 @@ namespace Snugfit.Engine.Physics2D;
 /// <summary>
 /// The host's 2D physics world (<c>host.Physics2D</c>). Components register themselves when they
 /// become active and enabled and leave when they stop; the world mirrors them into the simulation.
-/// <para>One fixed step: settings changed since the last step are applied; transforms that moved
-/// are pushed (static colliders and kinematic bodies follow them, dynamic bodies are teleported
+/// <para>One fixed step: settings changed since the last step are applied (their setters queue
+/// them); transforms that moved (they report themselves) are pushed (static colliders and kinematic bodies follow them, dynamic bodies are teleported
 /// to them), waking what touches them; the simulation advances in <see cref="SubSteps"/> equal
 /// parts; dynamic bodies that moved write their pose back to their transforms; then trigger-enter
 /// handlers run, then collision-enter handlers (<see cref="ICollisionEnter2DHandler"/>).</para>
@@ -36,6 +36,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     private readonly ColliderQueries2D _queries;
     private readonly QueryChanges2D _queryChanges = new();
     private readonly Action<SceneObject> _onLayerChanged;
+    private readonly List<Rigidbody2D> _changedBodies = new();
+    private readonly List<Collider2D> _changedColliders = new();
     private int _subSteps;
     private long _nextId;
     private bool _structureDirty;
@@ -50,7 +52,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         _subSteps = settings.SubSteps;
         _mirror = new SimulationMirror2D(_world, host.Log);
         foreach (var (a, b) in settings.IgnoredLayerPairs) _mirror.SetLayerPair(a, b, collide: false);
-        _sync = new TransformSync2D(_bodies, _colliders, _mirror, _queryChanges);
+        _sync = new TransformSync2D(_bodies, _mirror, _queryChanges);
         _triggers = new TriggerContacts2D(host);
         _collisions = new CollisionContacts2D(host);
         _queries = new ColliderQueries2D(_world, _colliders);
@@ -123,6 +125,18 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     {
         Reconcile();
         return _queries.AllInCircle(center, radius, mask, results);
+    }
+
+    /// <summary>
+    /// Sets <paramref name="touched"/>[i] to whether any collider overlaps probe i's circle, each
+    /// as <see cref="OverlapCircle"/> would answer it alone, in one pass over the world: for rows
+    /// of small probes side by side (a fill line's dots).
+    /// </summary>
+    public void OverlapCircles(ReadOnlySpan<CircleProbe2D> probes, Span<bool> touched)
+    {
+        if (touched.Length < probes.Length) throw new ArgumentException($"{probes.Length} probes need as many answers, given {touched.Length}", nameof(touched));
+        Reconcile();
+        _queries.EachCircle(probes, touched);
     }
 
     /// <summary>The first collider overlapping the axis-aligned box of <paramref name="size"/> around <paramref name="center"/>.</summary>
@@ -199,7 +213,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
 
     internal void Step(float stepSeconds)
     {
-        PollSettings();
+        ApplyChangedSettings();
         Reconcile();
         if (_sync.PushTransforms(stepSeconds)) _structureDirty = true;
         Reconcile();
@@ -238,16 +252,45 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         return false;
     }
 
-    private void PollSettings()
+    /// <summary>Gives the simulation the settings changed since the last step, in body and collider order.</summary>
+    private void ApplyChangedSettings()
     {
-        foreach (var rb in _bodies) _mirror.ApplySettings(rb);
-        foreach (var c in _colliders)
-            if (!c.Binding.NeedsRebuild && c.SettingsChangedSinceBuild())
+        foreach (var rb in _changedBodies)
+        {
+            rb.Binding.SettingsQueued = false;
+            _mirror.ApplySettings(rb);
+        }
+        _changedBodies.Clear();
+        foreach (var c in _changedColliders)
+        {
+            c.Binding.SettingsQueued = false;
+            if (c.Binding.Registered && !c.Binding.NeedsRebuild && c.SettingsChangedSinceBuild())
             {
                 c.Binding.NeedsRebuild = true;
                 _structureDirty = true;
             }
+        }
+        _changedColliders.Clear();
     }
+
+    /// <summary>A setting of a body in the world changed: it reaches the simulation before the next step.</summary>
+    internal void BodySettingsChanged(Rigidbody2D rb)
+    {
+        if (rb.Binding.SettingsQueued) return;
+        rb.Binding.SettingsQueued = true;
+        IdOrder.Insert(_changedBodies, rb, static x => x.Binding.Id);
+    }
+
+    /// <summary>A setting of a registered collider changed: its fixture is rebuilt before the next step.</summary>
+    internal void ColliderSettingsChanged(Collider2D c)
+    {
+        if (c.Binding.SettingsQueued) return;
+        c.Binding.SettingsQueued = true;
+        IdOrder.Insert(_changedColliders, c, static x => x.Binding.Id);
+    }
+
+    /// <summary>The world placement of a transform with mirrored components changed.</summary>
+    internal void TransformMoved(Transform transform) => _sync.Moved(transform);
 
     // --- Registration --------------------------------------------------------------------------
 
@@ -259,6 +302,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         if (b.Id == 0) b.Id = ++_nextId;
         _mirror.AddBody(rb);
         IdOrder.Insert(_bodies, rb, static x => x.Binding.Id);
+        rb.Transform.PhysicsMirrors++;
         _structureDirty = true;
     }
 
@@ -270,6 +314,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
             if (j.Body == rb) _mirror.RemoveJoint(j);
         _mirror.RemoveBody(rb);
         _bodies.Remove(rb);
+        rb.Transform.PhysicsMirrors--;
         _queryChanges.Anywhere();
         _structureDirty = true;
     }
@@ -284,6 +329,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         b.NeedsRebuild = true;
         b.Problem = null;
         IdOrder.Insert(_colliders, c, static x => x.Binding.Id);
+        c.Transform.PhysicsMirrors++;
         c.SceneObject.LayerChanged += _onLayerChanged;
         _structureDirty = true;
     }
@@ -295,6 +341,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         if (!b.Registered) return;
         b.Registered = false;
         c.SceneObject.LayerChanged -= _onLayerChanged;
+        c.Transform.PhysicsMirrors--;
         _mirror.DestroyFixture(c);
         SimulationMirror2D.Detach(c);
         _colliders.Remove(c);

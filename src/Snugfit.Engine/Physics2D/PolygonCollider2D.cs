@@ -1,4 +1,5 @@
 using System.Numerics;
+using Snugfit.Engine.Content;
 
 namespace Snugfit.Engine.Physics2D;
 
@@ -11,8 +12,21 @@ public sealed class PolygonCollider2D : Collider2D
 {
     public const int MaxPoints = ShapeGeometry2D.MaxVertices;
 
-    /// <summary>Corners in the object's local units, before its scale.</summary>
-    public Vector2[] Points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)];
+    [Setting("Points")] private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)];
+
+    /// <summary>
+    /// Corners in the object's local units, before its scale. A change applies when the array is
+    /// set (set the same array again after changing its corners in place).
+    /// </summary>
+    public Vector2[] Points
+    {
+        get => _points;
+        set
+        {
+            _points = value;
+            if (Binding.Registered) Host.Physics2D.ColliderSettingsChanged(this);
+        }
+    }
 
     private readonly Vector2[] _builtPoints = new Vector2[MaxPoints];
     private int _builtCount = -1;

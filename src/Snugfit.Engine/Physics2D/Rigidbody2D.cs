@@ -1,4 +1,5 @@
 using System.Numerics;
+using Snugfit.Engine.Content;
 using Snugfit.Engine.Scenes;
 
 namespace Snugfit.Engine.Physics2D;
@@ -11,27 +12,59 @@ namespace Snugfit.Engine.Physics2D;
 /// the body at the next step, keeping its velocity. A kinematic body follows its transform: before
 /// each step it is driven there at the speed that arrives in one step, so it carries and pushes
 /// what lies on it.</para>
-/// <para>Settings are public fields for content; changes made at run time apply before the next
-/// step (<see cref="IsKinematic"/> applies at once).</para>
+/// <para>Settings are properties that tell the world when they change (content sets them by the
+/// same names); changes made at run time apply before the next step (<see cref="IsKinematic"/>
+/// applies at once).</para>
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
-    public RigidbodyType2D BodyType = RigidbodyType2D.Dynamic;
+    [Setting("BodyType")] private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
+    [Setting("FreezeRotation")] private bool _freezeRotation;
+    [Setting("GravityScale")] private float _gravityScale = 1f;
+    [Setting("LinearDamping")] private float _linearDamping;
+    [Setting("AngularDamping")] private float _angularDamping = 0.05f;
+    [Setting("IsBullet")] private bool _isBullet;
+
+    public RigidbodyType2D BodyType
+    {
+        get => _bodyType;
+        set => Change(ref _bodyType, value);
+    }
 
     /// <summary>Keeps the body from turning (contacts and joints apply no torque; angular velocity is zeroed).</summary>
-    public bool FreezeRotation;
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set => Change(ref _freezeRotation, value);
+    }
 
     /// <summary>Multiplies the world's gravity for this body; 0 floats.</summary>
-    public float GravityScale = 1f;
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set => Change(ref _gravityScale, value);
+    }
 
     /// <summary>Velocity loss per second, 0 for none.</summary>
-    public float LinearDamping;
+    public float LinearDamping
+    {
+        get => _linearDamping;
+        set => Change(ref _linearDamping, value);
+    }
 
     /// <summary>Angular velocity loss per second, 0 for none.</summary>
-    public float AngularDamping = 0.05f;
+    public float AngularDamping
+    {
+        get => _angularDamping;
+        set => Change(ref _angularDamping, value);
+    }
 
     /// <summary>Continuous collision against other dynamic bodies too (fast thrown pieces); static geometry is always continuous.</summary>
-    public bool IsBullet;
+    public bool IsBullet
+    {
+        get => _isBullet;
+        set => Change(ref _isBullet, value);
+    }
 
     internal BodyBinding2D Binding { get; } = new();
 
@@ -95,6 +128,14 @@ public sealed class Rigidbody2D : Component
     public void WakeUp()
     {
         if (Binding.Body is { } body) body.Awake = true;
+    }
+
+    /// <summary>Sets a setting and tells the world, which gives it to the simulation before its next step.</summary>
+    private void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (Binding.Body is not null) Host.Physics2D.BodySettingsChanged(this);
     }
 
     protected internal override void OnEnable() => Host.Physics2D.Register(this);

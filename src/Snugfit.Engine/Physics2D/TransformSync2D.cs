@@ -4,7 +4,8 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace Snugfit.Engine.Physics2D;
 
 /// <summary>
-/// Keeps transforms and simulation poses in step around each physics step. Before it: static
+/// Keeps transforms and simulation poses in step around each physics step. Transforms of mirrored
+/// objects report their moves (<see cref="Moved"/>), so only those are looked at. Before the step: static
 /// colliders and kinematic bodies whose <see cref="Scenes.Transform.Version"/> changed follow their
 /// transforms (a kinematic body is driven there at the speed that arrives in one step, so what rests
 /// on it is carried), dynamic bodies moved by the game are teleported, and what touches them is
@@ -17,25 +18,54 @@ internal sealed class TransformSync2D
     private const float GeometryTolerance = 1e-5f;
 
     private readonly List<Rigidbody2D> _bodies;
-    private readonly List<Collider2D> _colliders;
     private readonly SimulationMirror2D _mirror;
     private readonly QueryChanges2D _changes;
+    private readonly List<Collider2D> _movedColliders = new();
+    private readonly List<Rigidbody2D> _movedBodies = new();
 
-    public TransformSync2D(List<Rigidbody2D> bodies, List<Collider2D> colliders, SimulationMirror2D mirror, QueryChanges2D changes)
+    public TransformSync2D(List<Rigidbody2D> bodies, SimulationMirror2D mirror, QueryChanges2D changes)
     {
         _bodies = bodies;
-        _colliders = colliders;
         _mirror = mirror;
         _changes = changes;
+    }
+
+    /// <summary>Notes the mirrored components of a transform whose world placement changed, in collider and body order.</summary>
+    public void Moved(Scenes.Transform transform)
+    {
+        var components = transform.SceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Collider2D { Binding: { Registered: true, MoveQueued: false } b } c:
+                    b.MoveQueued = true;
+                    IdOrder.Insert(_movedColliders, c, static x => x.Binding.Id);
+                    break;
+                case Rigidbody2D { Binding: { Body: not null, MoveQueued: false } b } rb:
+                    b.MoveQueued = true;
+                    IdOrder.Insert(_movedBodies, rb, static x => x.Binding.Id);
+                    break;
+            }
+        }
     }
 
     /// <summary>Pushes moved static colliders and kinematic bodies, teleports moved dynamic bodies; true when some collider must be rebuilt.</summary>
     public bool PushTransforms(float stepSeconds)
     {
+        var rebuild = PushColliders();
+        PushBodies(stepSeconds);
+        return rebuild;
+    }
+
+    private bool PushColliders()
+    {
         var rebuild = false;
-        foreach (var c in _colliders)
+        foreach (var c in _movedColliders)
         {
             var b = c.Binding;
+            b.MoveQueued = false;
+            if (!b.Registered) continue;
             var version = c.Transform.Version;
             if (version == b.SeenVersion) continue;
             if (b.Fixture is null)
@@ -61,11 +91,17 @@ internal sealed class TransformSync2D
                 _mirror.WakeOverlapping(b.Fixture);
             }
         }
+        _movedColliders.Clear();
+        return rebuild;
+    }
 
-        foreach (var rb in _bodies)
+    private void PushBodies(float stepSeconds)
+    {
+        foreach (var rb in _movedBodies)
         {
             var b = rb.Binding;
-            var body = b.Body!;
+            b.MoveQueued = false;
+            if (b.Body is not { } body) continue;
             var version = rb.Transform.Version;
             if (version == b.SyncedVersion) continue;
             b.SyncedVersion = version;
@@ -95,7 +131,7 @@ internal sealed class TransformSync2D
             body.AngularVelocity = turn / stepSeconds;
             body.Awake = true;
         }
-        return rebuild;
+        _movedBodies.Clear();
     }
 
     /// <summary>Gravity of bodies whose scale is not 1, as a force: the simulation clears forces after each sub-step.</summary>

@@ -221,11 +221,18 @@ public sealed class Transform
 
     internal List<Transform> ChildrenList => _children;
 
+    /// <summary>
+    /// Components on this object that the 2D physics world mirrors; while there are any, every
+    /// change of the world placement is reported to the world, so that it looks only at what moved.
+    /// </summary>
+    internal int PhysicsMirrors;
+
     private void MarkDirty()
     {
         _worldDirty = true;
         _inverseDirty = true;
         Version = NextVersion();
+        if (PhysicsMirrors > 0) SceneObject.Host.Physics2D.TransformMoved(this);
         foreach (var child in _children) child.MarkDirty();
     }
 

@@ -13,6 +13,9 @@ namespace Snugfit.Game.Boxes;
 /// with the box's columns (a block wide, side by side in the middle of the inside), and drops in
 /// between its neighbours; one lying still across a wall with its middle outside is pushed off,
 /// to fall back to the tray. The held piece is left to the hand.
+/// <para>The guide asks the world for the pieces in its region only when something moved, came or
+/// went there since it last asked (a query watch); between such events it works from the answer
+/// it has.</para>
 /// </summary>
 public sealed class BoxGuide : Component
 {
@@ -40,12 +43,15 @@ public sealed class BoxGuide : Component
     private BoxComponent? _box;
     private DetectObjectsComponent? _inside;
     private ObjectThrower? _thrower;
+    private QueryWatch2D? _watch;
+    private LayerMask _askedLayers;
 
     protected override void OnCreate()
     {
         _box = SceneObject.GetComponentInParent<BoxComponent>();
         _inside = _box?.SceneObject.GetComponentInChildren<DetectObjectsComponent>();
         _thrower = Host.FindFirst<ObjectThrower>();
+        _watch = new QueryWatch2D(Host.Physics2D);
     }
 
     protected override void OnFixedUpdate()
@@ -59,7 +65,10 @@ public sealed class BoxGuide : Component
         // The inside, the walls and the air above them, where pieces come down.
         var region = new Vector2(half.X * 2f + 1f, half.Y * 2f + Reach);
         var centre = new Vector2(middle.X, middle.Y + Reach / 2f);
-        if (Host.Physics2D.OverlapBoxAll(centre, region, ObjectsLayer, _found) == 0) return;
+        var unchanged = _watch!.Unchanged(centre - region / 2f, centre + region / 2f) && _askedLayers == ObjectsLayer;
+        _askedLayers = ObjectsLayer;
+        if (!unchanged) Host.Physics2D.OverlapBoxAll(centre, region, ObjectsLayer, _found);
+        if (_found.Count == 0) return;
         _seen.Clear();
         foreach (var collider in _found)
         {

@@ -7,9 +7,10 @@ using Snugfit.Engine.Scenes;
 namespace Snugfit.Game.Boxes;
 
 /// <summary>
-/// One dot of a box's fill line. Every frame it tests the band from its own height to
-/// <see cref="ProbeDiameter"/> above it for an object's body and shows the answer in its sprite:
-/// <see cref="TriggerColor"/> while something sticks out there, <see cref="ClearColor"/> otherwise.
+/// One dot of a box's fill line. Its line (<see cref="FillLineHandler"/>) tests the band from the
+/// dot's own height to <see cref="ProbeDiameter"/> above it for an object's body every frame, and
+/// the dot shows the answer in its sprite: <see cref="TriggerColor"/> while something sticks out
+/// there, <see cref="ClearColor"/> otherwise.
 /// </summary>
 public sealed class FillLineDotComponent : Component
 {
@@ -24,29 +25,26 @@ public sealed class FillLineDotComponent : Component
 
     private SpriteRenderer? _rend;
     private bool _triggered;
-    private QueryWatch2D? _watch;
-    private LayerMask _askedMask;
 
     /// <summary>Whether a body touched the band above the dot at its latest test.</summary>
     public bool IsTriggered() => _triggered;
 
-    protected override void OnCreate()
-    {
-        _rend = GetComponent<SpriteRenderer>();
-        _watch = new QueryWatch2D(Host.Physics2D);
-    }
-
-    protected override void OnUpdate()
+    /// <summary>The circle the dot's band is tested with: as wide as the band is high, resting on the dot.</summary>
+    public CircleProbe2D Probe()
     {
         var p = Transform.Position;
         const float radius = ProbeDiameter / 2;
-        var center = new Vector2(p.X, p.Y + radius);
-        // Nothing moved in the band since the last test (a settled pile): the answer stands.
-        var unchanged = _watch!.Unchanged(center - new Vector2(radius), center + new Vector2(radius)) && _askedMask == SlicableLayer;
-        if (!unchanged) _triggered = Host.Physics2D.OverlapCircle(center, radius, SlicableLayer) is not null;
-        _askedMask = SlicableLayer;
+        return new CircleProbe2D(new Vector2(p.X, p.Y + radius), radius, SlicableLayer);
+    }
+
+    /// <summary>Takes the latest test's answer and shows it.</summary>
+    public void Show(bool triggered)
+    {
+        _triggered = triggered;
         if (_rend is not null) _rend.Color = _triggered ? TriggerColor : ClearColor;
     }
+
+    protected override void OnCreate() => _rend = GetComponent<SpriteRenderer>();
 
     protected override string? CheckSettings() =>
         GetComponent<SpriteRenderer>() is null ? "a fill-line dot shows its state in a SpriteRenderer on its own object, and there is none" : null;

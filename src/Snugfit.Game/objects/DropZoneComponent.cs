@@ -23,6 +23,7 @@ public sealed class DropZoneComponent : Component
     private SpriteRenderer? _childSprite;
     private float _originalAlpha;
     private Tween? _tween;
+    private float _fadingTo = float.NaN;
     private bool _waitForExitDropZone;
 
     protected override void OnCreate()
@@ -40,13 +41,21 @@ public sealed class DropZoneComponent : Component
     /// <summary>The held object's pointer is outside the zone.</summary>
     public void ExitDropZone() => _waitForExitDropZone = false;
 
-    /// <summary>Fades to the highlight while <paramref name="over"/>, else back to the normal alpha. Ignored while hidden or waiting.</summary>
+    /// <summary>
+    /// Fades to the highlight while <paramref name="over"/>, else back to the normal alpha. Ignored
+    /// while hidden or waiting. Called every frame an object is held: a fade already on its way to
+    /// that alpha (or an alpha already there) is left to go on, so one fade plays per change.
+    /// </summary>
     public void MouseOverDropZone(bool over)
     {
         if (!SceneObject.ActiveInHierarchy || _waitForExitDropZone || _sprite is null) return;
-        _tween = over
-            ? Host.Tweens.FadeSprite(_sprite, _originalAlpha * HighlightFactor, HighlightSeconds)
-            : Host.Tweens.FadeSprite(_sprite, _originalAlpha, NormalSeconds);
+        var alpha = over ? _originalAlpha * HighlightFactor : _originalAlpha;
+        var heading = _tween is { IsPlaying: true } ? _fadingTo.Equals(alpha) : _sprite.Color.A.Equals(Math.Clamp(alpha, 0f, 1f));
+        if (!heading)
+        {
+            _tween = Host.Tweens.FadeSprite(_sprite, alpha, over ? HighlightSeconds : NormalSeconds);
+            _fadingTo = alpha;
+        }
         // The fade moves from the next tween pass on, so the child follows one frame behind.
         if (_childSprite is not null) _childSprite.Color = _sprite.Color;
     }

@@ -7,7 +7,8 @@ namespace Snugfit.Game.UI;
 /// <summary>
 /// The capture cursor: a hand image on a UI canvas that follows the pointer every frame, so that
 /// recordings of the screen show where the player touches. Optionally it shows only while the
-/// primary button (or finger) is down.
+/// primary button (or finger) is down. The hand is placed again only when the pointer or the
+/// screen changed since it was last placed.
 /// </summary>
 public sealed class UAHandler : Component
 {
@@ -15,6 +16,10 @@ public sealed class UAHandler : Component
     public Image? MouseCursorHandImage;
 
     public bool ShowCursorOnlyWhenPressing;
+
+    private Image? _placed;
+    private Vector2 _placedAt;
+    private (int Width, int Height) _placedOn;
 
     protected override string? CheckSettings() =>
         ShowCursorOnlyWhenPressing ? RequiredSettings.Missing((nameof(MouseCursorHandImage), MouseCursorHandImage)) : null;
@@ -28,7 +33,12 @@ public sealed class UAHandler : Component
     {
         var input = Host.Input;
         var hand = MouseCursorHandImage;
-        if (hand is not null) FollowPointer(hand, input.PointerPosition);
+        var screen = (Host.Device.ScreenWidth, Host.Device.ScreenHeight);
+        if (hand is not null && (hand != _placed || input.PointerPosition != _placedAt || screen != _placedOn))
+        {
+            FollowPointer(hand, input.PointerPosition);
+            (_placed, _placedAt, _placedOn) = (hand, input.PointerPosition, screen);
+        }
         if (input.PrimaryHeld)
         {
             if (ShowCursorOnlyWhenPressing) hand!.SceneObject.SetActive(true);

@@ -47,6 +47,11 @@ public sealed class UIBoxHandler : Component
     /// <summary>Effects for sending a full box away; the last one plays.</summary>
     public List<BoxCloseEffect> BoxCloseEffects = new();
 
+    // Close effects built while the level is built, one for each box, waiting inactive: sending a
+    // box away then only switches one on instead of building it in that frame.
+    private readonly Queue<SceneObject> _effectsAhead = new();
+    private bool _effectsBuilt;
+
     private float _checkTimer;
     private BoxComponent? _box;
 
@@ -91,6 +96,7 @@ public sealed class UIBoxHandler : Component
     /// <summary>The button refresh: a second after a box becomes current, then every 0.05 s while one is.</summary>
     protected override void OnUpdate()
     {
+        if (!_effectsBuilt) BuildEffectsAhead();
         if (_finished || CurrentBox is null) return;
         if (_checkTimer > 0f)
         {
@@ -159,8 +165,37 @@ public sealed class UIBoxHandler : Component
     public void PlayBoxCloseEffect(float percentage)
     {
         if (percentage < 1f) return;
-        if (BoxCloseEffects.Count > 0 && BoxCloseEffects[^1].EffectPrefab is { } effect) Host.Instantiate(effect);
+        if (BoxCloseEffects.Count > 0 && BoxCloseEffects[^1].EffectPrefab is { } effect)
+        {
+            if (NextEffectAhead() is { } ready) ready.SetActive(true);
+            else Host.Instantiate(effect);
+        }
         Host.Haptics.Request(HapticKind.Success);
+    }
+
+    /// <summary>
+    /// In the level's first frame, after every first-frame callback has built it: one close effect
+    /// for each box, built from the template at its own placement and switched off. Switched on, an
+    /// effect starts (its first-frame callbacks, its animation) as a fresh copy would.
+    /// </summary>
+    private void BuildEffectsAhead()
+    {
+        _effectsBuilt = true;
+        if (BoxCloseEffects.Count == 0 || BoxCloseEffects[^1].EffectPrefab is not { } effect) return;
+        var boxes = Host.FindAll<BoxComponent>().Count;
+        for (var i = 0; i < boxes; i++)
+        {
+            var built = Host.Instantiate(effect);
+            built.SetActive(false);
+            _effectsAhead.Enqueue(built);
+        }
+    }
+
+    private SceneObject? NextEffectAhead()
+    {
+        while (_effectsAhead.TryDequeue(out var ready))
+            if (!ready.IsDestroyed) return ready;
+        return null;
     }
 
     /// <summary>

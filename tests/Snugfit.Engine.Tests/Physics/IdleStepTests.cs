@@ -29,7 +29,14 @@ public sealed class IdleStepTests
         Assert.Equal(hash, scene.World.ComputePoseHash());
     }
 
-    public static TheoryData<string> Changes() => new("floor switched off", "piece teleported", "a piece woken", "new body dropped");
+    /// <summary>
+    /// Every kind of change, including those that reach the world only because settings and
+    /// transforms report themselves when they change (nothing polls them between steps).
+    /// </summary>
+    public static TheoryData<string> Changes() => new(
+        "floor switched off", "piece teleported", "a piece woken", "new body dropped",
+        "a sleeping piece's gravity reversed", "a sleeping piece made kinematic and back", "the floor made a trigger",
+        "the floor narrowed", "the floor's offset moved", "a piece's circle grown", "the box moved by its root", "the floor turned");
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -46,10 +53,27 @@ public sealed class IdleStepTests
             case "piece teleported": bodies[0].Transform.Position = new Vector3(0, 8, 0); break;
             case "a piece woken": bodies[0].Velocity = new Vector2(0, 3); break;
             case "new body dropped": scene.DynamicBox("Late", 0, 9); break;
+            case "a sleeping piece's gravity reversed": bodies[0].GravityScale = -1; break;
+            case "a sleeping piece made kinematic and back":
+                bodies[^1].BodyType = RigidbodyType2D.Kinematic;
+                scene.Run(1);
+                bodies[^1].BodyType = RigidbodyType2D.Dynamic;
+                break;
+            case "the floor made a trigger": Floor(scene).IsTrigger = true; break;
+            case "the floor narrowed": Floor(scene).Size = new Vector2(0.5f, 0.5f); break;
+            case "the floor's offset moved": Floor(scene).Offset = new Vector2(0, -3); break;
+            case "a piece's circle grown":
+                var circle = bodies.Select(b => b.GetComponent<CircleCollider2D>()).First(c => c is not null)!;
+                circle.Radius *= 1.5f;
+                break;
+            case "the box moved by its root": scene.Host.FindByPath("Box")!.Transform.Position += new Vector3(0, -2, 0); break;
+            case "the floor turned": Floor(scene).Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f); break;
         }
         scene.Run(20);
 
         Assert.NotEqual(ticks, scene.World.SimulationTicks);
         Assert.NotEqual(hash, scene.World.ComputePoseHash());
     }
+
+    private static BoxCollider2D Floor(PhysicsScene scene) => scene.Host.FindByPath("Box/Floor")!.GetComponent<BoxCollider2D>()!;
 }

@@ -156,4 +156,29 @@ public sealed class OverlapQueryTests
         Assert.Null(_scene.World.OverlapPoint(Vector2.Zero, LayerMask.Of(0)));
         Assert.Same(bar, _scene.World.OverlapPoint(Vector2.Zero, LayerMask.Of(7)));
     }
+
+    [Theory]
+    [InlineData(0.05f, 0xFFFFFFFFu)]
+    [InlineData(0.3f, 0xFFFFFFFFu)]
+    [InlineData(0.05f, 0b101010u)]      // layers 1, 3 and 5 only
+    [InlineData(0.5f, 0b000101u)]       // layers 0 and 2 only
+    public void OverlapCircles_answers_every_probe_of_a_row_as_OverlapCircle_answers_it_alone(float radius, uint bits)
+    {
+        var mask = new LayerMask(bits);
+        _colliders["Disc"].Enabled = false;
+        var hits = 0;
+        // Rows of probes across every collider, edges and corners included, one query per row.
+        for (var y = -1.5f; y <= 6f; y += 0.25f)
+        {
+            var probes = new CircleProbe2D[64];
+            for (var i = 0; i < probes.Length; i++) probes[i] = new CircleProbe2D(new Vector2(-6f + i * 0.19f, y), radius, i % 7 == 0 ? LayerMask.Everything : mask);
+            var touched = new bool[probes.Length];
+            _scene.World.OverlapCircles(probes, touched);
+            for (var i = 0; i < probes.Length; i++)
+                Assert.True(touched[i] == (_scene.World.OverlapCircle(probes[i].Center, radius, probes[i].Mask) is not null), $"probe at {probes[i].Center}");
+            hits += touched.Count(t => t);
+        }
+        // The rows cross colliders, so both answers come up: the comparison is not all "nothing".
+        Assert.True(hits > 20, $"{hits} probes touched");
+    }
 }

@@ -119,4 +119,40 @@ public sealed class DropZoneTests : IDisposable
         _play.RunSeconds(0.2f);
         Assert.Equal(stoppedAt, Sprite.Color.A);
     }
+
+    [Fact]
+    public void Asked_every_held_frame_the_zone_plays_one_fade_per_change_and_reaches_each_alpha_in_its_time()
+    {
+        Zone.SceneObject.SetActive(true);
+        var tweens = _play.Host.Tweens.Count;
+        var alphas = new List<float>();
+        void HoldFrames(bool over, int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Zone.MouseOverDropZone(over);
+                _play.RunFrames(1);
+                alphas.Add(Sprite.Color.A);
+                Assert.True(_play.Host.Tweens.Count <= tweens + 1, $"{_play.Host.Tweens.Count - tweens} fades at once");
+            }
+        }
+
+        HoldFrames(over: true, 12);
+        // The highlight's fade takes its 0.1 s (six frames), climbing all the way, then holds.
+        Assert.Equal(alphas.Order(), alphas);
+        Assert.True(alphas[4] < 0.5f - 1e-4f, $"alpha {alphas[4]} after five frames");
+        Assert.Equal(0.5f, alphas[5], 1e-4f);
+        Assert.Equal(0.5f, alphas[^1], 1e-4f);
+
+        alphas.Clear();
+        HoldFrames(over: false, 6);
+        Assert.Equal(0.05f, alphas[2], 1e-4f);
+        Assert.Equal(0.05f, alphas[^1], 1e-4f);
+
+        // Hidden again at a pick, the zone fades back in from nothing when it is next shown.
+        Zone.SetTransparent();
+        alphas.Clear();
+        HoldFrames(over: false, 4);
+        Assert.Equal(0.05f, alphas[^1], 1e-4f);
+    }
 }

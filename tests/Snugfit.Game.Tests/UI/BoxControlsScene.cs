@@ -49,14 +49,22 @@ public static class BoxControlsScene
             "children": [ { "name": "S1", "active": false }, { "name": "S2", "active": false }, { "name": "S3", "active": false } ] } ] }
         """;
 
+    private const string DefaultPuff = """{ "name": "Puff", "position": [0, 3, 0] }""";
+
     /// <summary>Writes the scene, starts a game on it and loads it.</summary>
     /// <param name="savedLevel">The saved level number.</param>
     /// <param name="children">Blocks of the level: boxes (BoxTestContent.BoxAt) and crates.</param>
-    public static GameTestHost Open(int savedLevel, params string[] children)
+    public static GameTestHost Open(int savedLevel, params string[] children) => WithPuff(savedLevel, DefaultPuff, children);
+
+    /// <summary>The scene with another last close effect: <paramref name="puff"/> is the content of "effects/puff".</summary>
+    /// <param name="savedLevel">The saved level number.</param>
+    /// <param name="puff">The content of the last close effect.</param>
+    /// <param name="children">Blocks of the level: boxes (BoxTestContent.BoxAt) and crates.</param>
+    public static GameTestHost WithPuff(int savedLevel, string puff, params string[] children)
     {
         var fixture = new PlayFixture(new FixtureScene { ExtraObjects = Ui }).WithBoxes(mover: false);
         fixture.Write("effects/first.json", """{ "name": "FirstEffect" }""");
-        fixture.Write("effects/puff.json", """{ "name": "Puff", "position": [0, 3, 0] }""");
+        fixture.Write("effects/puff.json", puff);
         fixture.Level("level", "\"RandomizeObjectsOrder\": false", children);
         var game = new GameTestHost(fixture.ContentRoot, savedLevel, owned: fixture);
         game.Load();

@@ -27,7 +27,8 @@ public sealed class BoxControlsTests : IDisposable
 
     private (bool Button, bool NotYet) Buttons => (Scene.Shown("Controls/Next"), Scene.Shown("Controls/NotYet"));
 
-    private int Effects(string name) => Scene.Host.Scenes.ActiveScene.Roots.Count(root => root.Name == name);
+    /// <summary>Close effects playing: copies of the effect that are switched on (copies built ahead wait switched off).</summary>
+    private int Effects(string name) => Scene.Host.Scenes.ActiveScene.Roots.Count(root => root.Name == name && root.ActiveSelf);
 
     /// <summary>Packs <paramref name="count"/> crates into the front box and lets the progress bar rate them.</summary>
     private void PackAndRate(int count)
@@ -117,6 +118,35 @@ public sealed class BoxControlsTests : IDisposable
 
         Assert.False(scene.Controls().CanShowNextBoxBtn());
         Assert.DoesNotContain(Messages.Of<BoxMove>(), m => m.ResetPosition);
+    }
+
+    [Fact]
+    public void Close_effects_wait_built_ahead_and_one_switched_on_plays_as_a_fresh_copy_from_that_moment()
+    {
+        // A puff that goes by itself half a second after it starts.
+        _scene = BoxControlsScene.WithPuff(SavedLevel, """{ "name": "Puff", "position": [0, 3, 0], "components": { "DestroyAfterTime": { "Time": 0.5 } } }""",
+            BoxTestContent.BoxAt("Box", 0, -2, "\"BoxSizeInBlocks\": 24"), BoxControlsScene.Crates(10));
+        var scene = _scene;
+        var roots = scene.Host.Scenes.ActiveScene.Roots;
+        Assert.Single(roots, r => r.Name == "Puff" && !r.ActiveSelf);     // one for the level's one box, switched off
+        BoxTestContent.PlaceBody(scene.Object("C0"), 0, -2.6f);
+        scene.Object("C0").BlockSize = 30;
+        scene.Arrive();
+        // Long after it was built: its half second must count from the moment it is switched on.
+        scene.RunSeconds(2f);
+
+        scene.Controls().NextBoxClicked();
+        var puff = Assert.Single(roots, r => r.Name == "Puff");
+        Assert.True(puff.ActiveSelf);
+        Assert.Equal(new Vector3(0, 3, 0), puff.Transform.Position);
+        scene.RunSeconds(0.4f);
+        Assert.False(puff.IsDestroyed);
+        scene.RunSeconds(0.2f);
+        Assert.True(puff.IsDestroyed);
+
+        // With none left waiting, another one is built on the spot.
+        scene.Controls().PlayBoxCloseEffect(1f);
+        Assert.Equal(1, Effects("Puff"));
     }
 
     [Theory]

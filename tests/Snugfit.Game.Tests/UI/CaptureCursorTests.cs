@@ -65,4 +65,19 @@ public sealed class CaptureCursorTests
         ui.RunFrames(1);
         Assert.False(Hand(ui).SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_still_pointer_keeps_the_hand_where_it_is_until_the_screen_changes_under_it()
+    {
+        using var ui = Open(onlyWhenPressing: false);
+        ui.Pointer.HoverAt(100, 700);
+        ui.PlayScript();
+        ui.RunFrames(3);
+        AssertAt(new Vector2(100, 700), Hand(ui));
+
+        // The canvas scales with the screen: the same pointer pixel is another canvas point, and the hand follows it.
+        ui.Host.Device.SetScreenSize(810, 1440);
+        ui.RunFrames(1);
+        AssertAt(new Vector2(100, 700), Hand(ui));
+    }
 }
