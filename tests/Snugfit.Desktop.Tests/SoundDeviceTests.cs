@@ -27,7 +27,8 @@ public class SoundDeviceTests(DisplayServer display)
         // The music is turned down in the player's saved settings, so that only the effects are heard.
         using var run = GameRun.Start(display.Display, ["--autoplay", "--levels", "1", "--verbose"], server.Environment,
             prepare: folder => WriteSettings(folder, """{"SoundVolume":1,"MusicVolume":0,"Muted":false}"""));
-        Assert.Equal(0, run.WaitForExit());
+        var exitCode = run.WaitForExit();
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{run.Transcript()}");
         var heard = server.StopRecording();
 
         Assert.Contains(run.Output, line => line.Contains("audio device ready", StringComparison.Ordinal));
@@ -73,7 +74,8 @@ public class SoundDeviceTests(DisplayServer display)
             // No sound server to be found: an empty runtime folder and a server address that leads nowhere.
             using var run = GameRun.Start(display.Display, ["--frames", "60"],
                 new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = nowhere, ["PULSE_SERVER"] = $"unix:{nowhere}/none" });
-            Assert.Equal(0, run.WaitForExit());
+            var exitCode = run.WaitForExit();
+            Assert.True(exitCode == 0, $"exit code {exitCode}\n{run.Transcript()}");
 
             if (run.Output.Any(l => l.Contains("audio device ready", StringComparison.Ordinal)))
                 Requirements.Require("this machine has a sound card of its own, so the game finds a device without a server");

@@ -15,6 +15,7 @@ public sealed class SoundServer : IDisposable
 
     private readonly string _runtime;
     private Process? _recorder;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _recorderErrors = new();
     private bool _started;
 
     private SoundServer(string runtime) => _runtime = runtime;
@@ -43,7 +44,9 @@ public sealed class SoundServer : IDisposable
         var server = new SoundServer(runtime);
         try
         {
-            server.Run("pulseaudio", "--daemonize=yes", "--exit-idle-time=-1", "-n",
+            // Without real-time scheduling and its CPU watchdogs: on a busy machine those end the
+            // server in the middle of a recording ("Connection terminated").
+            server.Run("pulseaudio", "--daemonize=yes", "--exit-idle-time=-1", "-n", "--realtime=no", "--high-priority=no", "--no-cpu-limit=yes",
                 $"--load=module-null-sink sink_name={SinkName}", "--load=module-native-protocol-unix");
             server._started = true;
             server.Run("pactl", "set-default-sink", SinkName);
@@ -73,12 +76,16 @@ public sealed class SoundServer : IDisposable
         };
         info.Environment["XDG_RUNTIME_DIR"] = _runtime;
         _recorder = Process.Start(info)!;
+        _recorder.ErrorDataReceived += (_, e) => { if (e.Data is { } line) _recorderErrors.Enqueue(line); };
+        _recorder.OutputDataReceived += (_, _) => { };
+        _recorder.BeginErrorReadLine();
+        _recorder.BeginOutputReadLine();
         var deadline = DateTime.UtcNow + s_limit;
         while (DateTime.UtcNow < deadline)
         {
             if (File.Exists(RecordingPath) && WaveRecording.TryDuration(RecordingPath, out var seconds) && seconds > 0.1)
                 return Stopwatch.GetTimestamp() - (long)(seconds * Stopwatch.Frequency);
-            if (_recorder.HasExited) throw new InvalidOperationException($"parecord ended at once: {_recorder.StandardError.ReadToEnd()}");
+            if (_recorder.HasExited) throw new InvalidOperationException($"parecord ended at once: {string.Join('\n', _recorderErrors)}");
             Thread.Sleep(10);
         }
         throw new TimeoutException("parecord wrote nothing");
@@ -88,6 +95,8 @@ public sealed class SoundServer : IDisposable
     public WaveRecording StopRecording()
     {
         var recorder = _recorder ?? throw new InvalidOperationException("nothing is being recorded");
+        if (recorder.HasExited)
+            throw new InvalidOperationException($"the recorder ended by itself (exit {recorder.ExitCode}): {string.Join('\n', _recorderErrors)}");
         Signals.Interrupt(recorder.Id);
         if (!recorder.WaitForExit(s_limit)) recorder.Kill();
         _recorder = null;
