@@ -80,6 +80,7 @@ public class ObjectComponent : Component
         var look = Require(Object3D, nameof(Object3D));
         _rb2d = body.GetComponent<Rigidbody2D>();
         if (body.GetComponent<ObjectColliderDetector>() is null) body.AddComponent<ObjectColliderDetector>();
+        if (body.GetComponent<LandingSquash>() is null) body.AddComponent<LandingSquash>();
         if (_rb2d is not null) startRotation = _rb2d.Transform.Rotation;
 
         if (RandomRotation) look.Transform.Rotation = Host.Random.Rotation();
