@@ -35,6 +35,11 @@ public sealed class BoxMoveHandler : Component
     /// <summary>The layers of the boxes' tap triggers.</summary>
     public LayerMask BoxMoveTriggerLayer;
 
+    /// <summary>After the tutorials (which teach the tap), the first box comes to the front by itself when play starts.</summary>
+    public bool BringFirstBoxAfterTutorials;
+
+    private bool _bringFirstBox;
+
     private Camera? _cam;
     private SceneObject? _activeBox;
     private bool _finished;
@@ -49,6 +54,7 @@ public sealed class BoxMoveHandler : Component
         var bus = Host.Bus;
         bus.Bind<BoxMove>(OnBoxMove);
         bus.Bind<Completed>(OnCompleted);
+        bus.Bind<Start>(OnGameStart);
     }
 
     protected override void OnDestroy()
@@ -56,6 +62,13 @@ public sealed class BoxMoveHandler : Component
         var bus = Host.Bus;
         bus.UnBind<BoxMove>(OnBoxMove);
         bus.UnBind<Completed>(OnCompleted);
+        bus.UnBind<Start>(OnGameStart);
+    }
+
+    /// <summary>Notes that the first box should come in; the next frame brings it, once the level's boxes have started.</summary>
+    public void OnGameStart(Start e)
+    {
+        if (BringFirstBoxAfterTutorials && Host.FindFirst<LevelLoader>() is { IsTutorialLevel: false }) _bringFirstBox = true;
     }
 
     public void OnBoxMove(BoxMove e)
@@ -67,6 +80,7 @@ public sealed class BoxMoveHandler : Component
 
     protected override void OnUpdate()
     {
+        if (_bringFirstBox) BringFirstBoxIn();
         var input = Host.Input;
         if (_finished || !input.PrimaryPressed || _activeBox is not null) return;
         if (GameUtils.IsPointerOverUIGameObject(Host.UI) && _secondTouch) return;
@@ -80,6 +94,20 @@ public sealed class BoxMoveHandler : Component
 
         if (box.IsFull) EmptyFullBox(box);
         else Select(box);
+    }
+
+    /// <summary>The first box of the level that is not full comes to the front, as if tapped.</summary>
+    private void BringFirstBoxIn()
+    {
+        _bringFirstBox = false;
+        if (_finished || _activeBox is not null) return;
+        foreach (var box in Host.FindAll<BoxComponent>())
+        {
+            if (box.IsFull) continue;
+            _secondTouch = true;
+            Select(box);
+            return;
+        }
     }
 
     private void Select(BoxComponent box)

@@ -71,6 +71,7 @@ public sealed class GameManager : Component
     public void OnContinue(Continue message)
     {
         Host.Haptics.Request(HapticKind.Selection);
+        PlayResume.Of(Host).Request(ResumeKind.Continued);
         ReloadActiveScene();
     }
 
@@ -78,6 +79,7 @@ public sealed class GameManager : Component
     public void OnRestart(Restart message)
     {
         Host.Haptics.Request(HapticKind.Selection);
+        PlayResume.Of(Host).Request(ResumeKind.Restarted);
         ReloadActiveScene();
     }
 

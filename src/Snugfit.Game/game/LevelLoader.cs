@@ -40,6 +40,9 @@ public sealed class LevelLoader : Component
         LevelLoaded(placed, Progression.Load(Host).CurrentLevel);
     }
 
+    /// <summary>True when the level built is one of the tutorials.</summary>
+    public bool IsTutorialLevel { get; private set; }
+
     /// <summary>Clones the template of the saved level index and lays its objects into the tray.</summary>
     public void SceneLoader()
     {
@@ -48,6 +51,7 @@ public sealed class LevelLoader : Component
         try
         {
             var tutorial = n < t;
+            IsTutorialLevel = tutorial;
             var template = tutorial ? TutorialLevelPrefabs[n] : RegularTemplate(n - t);
             var name = template.RootName;
             Host.Log.Info($"Load level from prefab {n}, is tutorial: {tutorial}, level: {name}");

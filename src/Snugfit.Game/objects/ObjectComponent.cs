@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameEvents;
 using Snugfit.Engine.Physics2D;
+using Snugfit.Engine.Physics3D;
 using Snugfit.Engine.Rendering;
 using Snugfit.Engine.Scenes;
 using Snugfit.Game.Messaging;
@@ -34,6 +35,9 @@ public class ObjectComponent : Component
 
     /// <summary>Applied once, at set-up, to the 3D look's local scale on all three axes.</summary>
     public float Objects3DScale = 1f;
+
+    private Vector3 _lookScale = Vector3.One;
+    private float _trayScale = 1f;
 
     private Rigidbody2D? _rb2d;
     private Quaternion startRotation = Quaternion.Identity;
@@ -71,6 +75,47 @@ public class ObjectComponent : Component
 
     public Rigidbody2D? GetRigidbody2D() => _rb2d;
 
+    /// <summary>The factor the tray shows this object's look at, on top of <see cref="Objects3DScale"/>.</summary>
+    public float TrayScale => _trayScale;
+
+    protected override void OnCreate()
+    {
+        if (Object3D is not null) _lookScale = Object3D.Transform.LocalScale;
+    }
+
+    /// <summary>
+    /// The larger of the 3D look's width and height at tray scale 1, world units: the span of its
+    /// colliders, which cover the look (and every variant of it). Zero when it has none.
+    /// </summary>
+    public float GetLookSpan()
+    {
+        if (Object3D is null) return 0f;
+        var span = 0f;
+        foreach (var collider in Object3D.GetComponentsInChildren<Collider3D>(includeInactive: true))
+        {
+            var size = collider switch
+            {
+                BoxCollider3D box => new Vector2(box.Size.X, box.Size.Y),
+                SphereCollider3D sphere => new Vector2(sphere.Radius * 2f),
+                _ => Vector2.Zero,
+            };
+            var scale = collider.Transform == Object3D.Transform ? _lookScale : collider.Transform.LocalScale * _lookScale;
+            span = MathF.Max(span, MathF.Max(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y)));
+        }
+        return span * Objects3DScale;
+    }
+
+    /// <summary>
+    /// Shows the 3D look at <paramref name="scale"/> times its own size: the tray gives every
+    /// object of a level the same factor, so the looks keep their sizes relative to each other.
+    /// The same whether it comes before or after set-up.
+    /// </summary>
+    public void SetTrayScale(float scale)
+    {
+        _trayScale = scale;
+        if (Object3D is not null) Object3D.Transform.LocalScale = _lookScale * (Objects3DScale * _trayScale);
+    }
+
     /// <summary>Taken from the tray at least once and not returned since.</summary>
     public bool IsPicked() => _picked;
 
@@ -80,10 +125,11 @@ public class ObjectComponent : Component
         var look = Require(Object3D, nameof(Object3D));
         _rb2d = body.GetComponent<Rigidbody2D>();
         if (body.GetComponent<ObjectColliderDetector>() is null) body.AddComponent<ObjectColliderDetector>();
+        if (body.GetComponent<LandingSquash>() is null) body.AddComponent<LandingSquash>();
         if (_rb2d is not null) startRotation = _rb2d.Transform.Rotation;
 
         if (RandomRotation) look.Transform.Rotation = Host.Random.Rotation();
-        look.Transform.LocalScale *= Objects3DScale;
+        SetTrayScale(_trayScale);
 
         if (boxMat.Count > 0)
         {

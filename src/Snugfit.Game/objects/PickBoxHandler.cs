@@ -43,6 +43,12 @@ public sealed class PickBoxHandler : Component
 
     public Ease MoveObjectEasing = Ease.InOutCubic;
 
+    /// <summary>World units that the largest look of a level may span in its slot.</summary>
+    public float SlotFit = 2.1f;
+
+    /// <summary>The most the looks are enlarged when every piece of the level is small.</summary>
+    public float LargestTrayScale = 1.25f;
+
     private Transform? _objectsParent;
     private Camera? _cam;
     private bool _moving;
@@ -150,6 +156,8 @@ public sealed class PickBoxHandler : Component
     private void SetObjectsStartup()
     {
         var objects = GetObjects();
+        var scale = TrayScaleFor(objects);
+        foreach (var obj in objects) obj.SetTrayScale(scale);
         PickPlaces.Clear();
         var root = RequirePickPlaceRoot();
         for (var i = 0; i < objects.Count; i++)
@@ -161,6 +169,18 @@ public sealed class PickBoxHandler : Component
             PickPlaces.Add(place);
         }
         ScrollObjectBox();
+    }
+
+    /// <summary>
+    /// One factor for every look of the level, so that the tray shows the pieces at their true
+    /// sizes relative to each other: the largest spans <see cref="SlotFit"/>, never enlarged past
+    /// <see cref="LargestTrayScale"/>.
+    /// </summary>
+    private float TrayScaleFor(List<ObjectComponent> objects)
+    {
+        var largest = 0f;
+        foreach (var obj in objects) largest = MathF.Max(largest, obj.GetLookSpan());
+        return largest > 0f ? MathF.Min(LargestTrayScale, SlotFit / largest) : 1f;
     }
 
     /// <summary>

@@ -61,7 +61,25 @@ public sealed class UIHandler : Component
         bus.UnBind<Completed>(OnComplete);
     }
 
-    protected override void OnStart() => SetLevelText();
+    protected override void OnStart()
+    {
+        SetLevelText();
+        ResumePlay();
+    }
+
+    /// <summary>
+    /// A player who restarted, or continued to a level without a hint to read, goes straight into
+    /// play: Start is sent for them, as PLAY would. A level with a hint keeps its start screen
+    /// after CONTINUE, so the hint is read once.
+    /// </summary>
+    private void ResumePlay()
+    {
+        var kind = PlayResume.Of(Host).Take();
+        if (kind == ResumeKind.None) return;
+        var hint = Host.FindFirst<LevelHint>();
+        var hasHint = hint is not null && (hint.Line1.Length > 0 || hint.Line2.Length > 0);
+        if (kind == ResumeKind.Restarted || !hasHint) OnStartClicked();
+    }
 
     protected override void OnUpdate()
     {

@@ -116,7 +116,11 @@ public sealed class ObjectComponentTests : IDisposable
         play.RunFrames(30);
 
         var crate = play.Object("A");
-        Assert.Equal(new Vector3(2.4f), crate.Object3D!.Transform.LocalScale, new ApproxVector3(1e-5f));
+        // Objects3DScale once, then the tray's one factor for the level, which shrinks this large look into its slot.
+        Assert.InRange(crate.TrayScale, 0.1f, 0.99f);
+        Assert.Equal(new Vector3(2.4f * crate.TrayScale), crate.Object3D!.Transform.LocalScale, new ApproxVector3(1e-5f));
+        crate.SetTrayScale(crate.TrayScale);
+        Assert.Equal(new Vector3(2.4f * crate.TrayScale), crate.Object3D.Transform.LocalScale, new ApproxVector3(1e-5f));
         Assert.Equal(randomRotation, MathF.Abs(Quaternion.Dot(crate.Object3D.Transform.Rotation, Quaternion.Identity)) < 0.9999f);
         Assert.Single(crate.Object2D!.Components.OfType<ObjectColliderDetector>());
         Assert.Same(crate.Object2D.GetComponent<Snugfit.Engine.Physics2D.Rigidbody2D>(), crate.GetRigidbody2D());

@@ -152,8 +152,11 @@ public sealed class GameSceneFlowTests : IDisposable
 
         Assert.Equal(0, _play.SavedLevel);
         Assert.Empty(Messages.Of<Completed>());
-        Assert.True(Shown("StartScreen"));
+        // Straight back into play: Start is sent for the player; a tutorial's box still waits for its tap.
+        Assert.Equal([new Start(0), new Start(0)], Messages.Of<Start>());
+        Assert.False(Shown("StartScreen"));
         Assert.Equal(3, _play.Tray.GetObjects().Count);
+        _play.RunSeconds(2);
         Assert.False(Box.IsFront);
     }
 }
