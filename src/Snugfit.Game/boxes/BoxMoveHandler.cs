@@ -2,6 +2,7 @@ using System.Numerics;
 using GameEvents;
 using Snugfit.Engine.Cameras;
 using Snugfit.Engine.Content;
+using Snugfit.Engine.Input;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Tweening;
 using Snugfit.Game.Messaging;
@@ -15,8 +16,8 @@ namespace Snugfit.Game.Boxes;
 /// <see cref="BoxMove"/> with ResetPosition sends it back. A press on a box that was sent away full
 /// empties it instead: its objects go back to the tray and the box shakes. After
 /// <see cref="Completed"/> presses do nothing.
-/// <para>The very first press of the level is taken even over the user interface; later presses
-/// over it are not. A press that finds no box still counts as the first.</para>
+/// <para>It acts on the presses it owns (<see cref="PressOrder.Box"/>): one that begins on a box's
+/// tap trigger while no box is selected, that no UI element or piece took first.</para>
 /// </summary>
 [RunsAfter(typeof(Camera), "it takes the main camera at creation")]
 [RunsAfter(typeof(FakeFog), "the press that brings the first box in must reach the fog first, or it hides the tutorial that box shows")]
@@ -38,7 +39,7 @@ public sealed class BoxMoveHandler : Component
     private Camera? _cam;
     private SceneObject? _activeBox;
     private bool _finished;
-    private bool _secondTouch;
+    private PressClaimant? _claim;
 
     // The shake of each box being emptied, and where that box stood before it began to shake.
     private readonly Dictionary<BoxComponent, (Tween Shake, Vector3 Home)> _shakes = new();
@@ -49,10 +50,12 @@ public sealed class BoxMoveHandler : Component
         var bus = Host.Bus;
         bus.Bind<BoxMove>(OnBoxMove);
         bus.Bind<Completed>(OnCompleted);
+        _claim = Host.Input.Press.Register(PressOrder.Box, pixel => !_finished && _activeBox is null && BoxAt(pixel) is not null, this);
     }
 
     protected override void OnDestroy()
     {
+        _claim?.Remove();
         var bus = Host.Bus;
         bus.UnBind<BoxMove>(OnBoxMove);
         bus.UnBind<Completed>(OnCompleted);
@@ -68,18 +71,20 @@ public sealed class BoxMoveHandler : Component
     protected override void OnUpdate()
     {
         var input = Host.Input;
-        if (_finished || !input.PrimaryPressed || _activeBox is not null) return;
-        if (GameUtils.IsPointerOverUIGameObject(Host.UI) && _secondTouch) return;
-        _secondTouch = true;
-
-        var camera = Required(_cam, "the scene has no main camera");
-        var hit = Host.Physics2D.GetRayIntersection(camera.ScreenPointToRay(input.PointerPosition), float.PositiveInfinity, BoxMoveTriggerLayer);
-        var target = hit.Collider?.GetComponentInParent<CameraTargetComponent>();
-        var box = target?.GetComponentInParent<BoxComponent>();
-        if (box is null) return;
+        if (_finished || !input.PrimaryPressed || _activeBox is not null || _claim?.OwnsPress != true) return;
+        if (BoxAt(input.PointerPosition) is not { } box) return;
 
         if (box.IsFull) EmptyFullBox(box);
         else Select(box);
+    }
+
+    /// <summary>The box whose tap trigger (below its camera target) lies under <paramref name="pixel"/>.</summary>
+    private BoxComponent? BoxAt(Vector2 pixel)
+    {
+        var camera = Required(_cam, "the scene has no main camera");
+        var hit = Host.Physics2D.GetRayIntersection(camera.ScreenPointToRay(pixel), float.PositiveInfinity, BoxMoveTriggerLayer);
+        var target = hit.Collider?.GetComponentInParent<CameraTargetComponent>();
+        return target?.GetComponentInParent<BoxComponent>();
     }
 
     private void Select(BoxComponent box)
