@@ -17,7 +17,10 @@ namespace Snugfit.Game.Boxes;
 /// empties it instead: its objects go back to the tray and the box shakes. After
 /// <see cref="Completed"/> presses do nothing.
 /// <para>It acts on the presses it owns (<see cref="PressOrder.Box"/>): one that begins on a box's
-/// tap trigger while no box is selected, that no UI element or piece took first.</para>
+/// tap trigger while no box is selected and that box is not travelling, that no UI element or
+/// piece took first. While a box is
+/// selected, a press on it is its own only when the box was pushed out of view (a camera move to
+/// another box): it brings the box back to the front.</para>
 /// </summary>
 [RunsAfter(typeof(Camera), "it takes the main camera at creation")]
 [RunsAfter(typeof(FakeFog), "the press that brings the first box in must reach the fog first, or it hides the tutorial that box shows")]
@@ -50,7 +53,7 @@ public sealed class BoxMoveHandler : Component
         var bus = Host.Bus;
         bus.Bind<BoxMove>(OnBoxMove);
         bus.Bind<Completed>(OnCompleted);
-        _claim = Host.Input.Press.Register(PressOrder.Box, pixel => !_finished && _activeBox is null && BoxAt(pixel) is not null, this);
+        _claim = Host.Input.Press.Register(PressOrder.Box, WantsPress, this);
     }
 
     protected override void OnDestroy()
@@ -71,12 +74,25 @@ public sealed class BoxMoveHandler : Component
     protected override void OnUpdate()
     {
         var input = Host.Input;
-        if (_finished || !input.PrimaryPressed || _activeBox is not null || _claim?.OwnsPress != true) return;
+        if (_finished || !input.PrimaryPressed || _claim?.OwnsPress != true) return;
         if (BoxAt(input.PointerPosition) is not { } box) return;
 
-        if (box.IsFull) EmptyFullBox(box);
+        if (_activeBox is not null) MoverOf(box).ReturnHome();
+        else if (box.IsFull) EmptyFullBox(box);
         else Select(box);
     }
+
+    private bool WantsPress(Vector2 pixel)
+    {
+        if (_finished || BoxAt(pixel) is not { } box) return false;
+        var mover = MoverOf(box);
+        // A box on its way in or back does nothing under a press.
+        if (_activeBox is null) return !mover.IsTravelling;
+        return box.SceneObject == _activeBox && mover.IsOutOfPlace;
+    }
+
+    private static BoxMoverComponent MoverOf(BoxComponent box) =>
+        box.GetComponent<BoxMoverComponent>() ?? throw new InvalidOperationException($"{box}: the box root has no {nameof(BoxMoverComponent)}");
 
     /// <summary>The box whose tap trigger (below its camera target) lies under <paramref name="pixel"/>.</summary>
     private BoxComponent? BoxAt(Vector2 pixel)
@@ -102,8 +118,7 @@ public sealed class BoxMoveHandler : Component
     private void EmptyFullBox(BoxComponent box)
     {
         Host.Log.Info(BoxIsFullLog);
-        var mover = box.GetComponent<BoxMoverComponent>() ?? throw new InvalidOperationException($"{box}: the box root has no {nameof(BoxMoverComponent)}");
-        mover.ReleaseObjects(releaseAllToTop: true, useChildrenObjects: true);
+        MoverOf(box).ReleaseObjects(releaseAllToTop: true, useChildrenObjects: true);
 
         var home = box.Transform.Position;
         if (_shakes.TryGetValue(box, out var running) && running.Shake.IsPlaying)
