@@ -188,10 +188,16 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public const string QualityVariable = "SNUGFIT_QUALITY";
 
+    private WindowInputSource? _windowInput;
+
+    /// <summary>The window lost the focus or was minimised: a press or touch held on it is let go.</summary>
+    internal void LetGoOfWindowInput() => _windowInput?.LetGo();
+
     /// <summary>Plays through <paramref name="window"/>: its devices are the input, its renderer warms shaders up.</summary>
     internal void UseWindow(GameWindow window)
     {
-        ConnectInput(new WindowInputSource(window.Devices));
+        _windowInput = new WindowInputSource(window.Devices);
+        ConnectInput(_windowInput);
         Host.Rendering.Warmup = window.Renderer.Warmup;
         if (Environment.GetEnvironmentVariable(QualityVariable) is { Length: > 0 } text)
         {

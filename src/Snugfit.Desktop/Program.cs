@@ -23,7 +23,7 @@ public static class Program
         if (options.Help)
         {
             Console.Out.WriteLine(GameVersion.Line);
-            Console.Out.Write(OptionParser.Usage);
+            Console.Out.WriteLine(OptionParser.Usage);
             return StandardStreams.Failure is null ? 0 : 1;
         }
         if (options.Version)

@@ -42,6 +42,22 @@ public sealed class HelpAndVersionTests
         Assert.Empty(run.Errors);
     }
 
+    [SkippableTheory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_ends_with_a_newline_so_the_shell_prompt_starts_on_a_line_of_its_own(string flag)
+    {
+        Requirements.Require(SnugfitBinary.Problem);
+        var info = new System.Diagnostics.ProcessStartInfo(SnugfitBinary.ExecutablePath) { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(flag);
+        info.Environment.Remove("DISPLAY");
+        using var process = System.Diagnostics.Process.Start(info)!;
+        var text = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(GameRun.Limit));
+
+        Assert.EndsWith("print the version and exit" + Environment.NewLine, text, StringComparison.Ordinal);
+    }
+
     [SkippableFact]
     public void Short_and_long_help_print_the_same_text_under_the_version_line()
     {

@@ -30,6 +30,49 @@ public class WindowInputSourceTests
         Assert.Equal(new HashSet<Key> { Key.Escape, Key.LeftCommand }, frame.KeysDown);
     }
 
+    [Theory]
+    // Frames of the primary button as the window reports it: "d" down, "u" up, "L" the focus lost before that frame.
+    // Expected: the button as the game sees it in each frame.
+    [InlineData("d d Ld d u d", "1 1 0 0 0 1")]   // held through the loss: released at once, pressed again only after an up
+    [InlineData("d Lu d", "1 0 1")]                // released while away: the next press counts
+    [InlineData("u Ld d", "0 0 0")]                // pressed while away, still stale after: ignored until seen up
+    [InlineData("u Lu d", "0 0 1")]
+    public void A_press_held_as_the_focus_goes_is_let_go_and_counts_again_only_once_seen_up(string frames, string expected)
+    {
+        var devices = new FakeDevices { Mouse = new Vector2(100, 100) };
+        var source = new WindowInputSource(devices);
+        var seen = new List<string>();
+        foreach (var step in frames.Split(' '))
+        {
+            if (step.StartsWith('L')) source.LetGo();
+            devices.Primary = step.EndsWith('d');
+            var frame = new InputFrame();
+            source.Read(0, frame);
+            seen.Add(frame.PrimaryDown ? "1" : "0");
+        }
+        Assert.Equal(expected, string.Join(' ', seen));
+    }
+
+    [Fact]
+    public void A_touch_held_as_the_focus_goes_ends_once_and_is_not_followed_after()
+    {
+        var devices = new FakeDevices();
+        var source = new WindowInputSource(devices);
+        devices.Touches.Add((3, new Vector2(100, 900)));
+        var frame = new InputFrame();
+        source.Read(0, frame);
+        Assert.Equal([new Touch(3, new Vector2(100, 60), TouchPhase.Began)], frame.Touches);
+
+        source.LetGo();
+        devices.Touches[0] = (3, new Vector2(200, 900));
+        frame.Clear();
+        source.Read(1, frame);
+        Assert.Equal([new Touch(3, new Vector2(100, 60), TouchPhase.Ended)], frame.Touches);
+        frame.Clear();
+        source.Read(2, frame);
+        Assert.Empty(frame.Touches);
+    }
+
     [Fact]
     public void Touches_begin_move_stay_and_end_once()
     {

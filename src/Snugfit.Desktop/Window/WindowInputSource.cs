@@ -11,6 +11,9 @@ namespace Snugfit.Desktop.Window;
 /// <para>The bars beside the game are not part of it: a press or touch that begins on a bar is
 /// not passed on at all, while one that began on the game and strays onto a bar goes on at the
 /// game's nearest edge, so that a drag is not cut short.</para>
+/// <para>When the window loses the focus (<see cref="LetGo"/>) a press or touch that is held is
+/// let go: the next frame reports it released, and the button or finger counts again only once
+/// it has been seen up, since the window may never hear the release that happened elsewhere.</para>
 /// </summary>
 internal sealed class WindowInputSource(IWindowDevices devices) : IInputSource
 {
@@ -23,16 +26,25 @@ internal sealed class WindowInputSource(IWindowDevices devices) : IInputSource
     private HashSet<int> _currentBarTouches = new();
     private bool _buttonWasDown;
     private bool _pressBeganOnBar;
+    private bool _letGo;
+
+    /// <summary>The window lost the focus: what is held is released, and stays so until it is seen up.</summary>
+    public void LetGo()
+    {
+        _letGo = true;
+        foreach (var id in _previousTouches.Keys) _previousBarTouches.Add(id);
+    }
 
     public void Read(long frameNumber, InputFrame frame)
     {
         var box = devices.Letterbox;
         var mouse = devices.MousePosition;
         var down = devices.PrimaryButtonDown;
+        if (!down) _letGo = false;
         if (down && !_buttonWasDown) _pressBeganOnBar = !box.Contains(mouse);
         _buttonWasDown = down;
         frame.PointerPosition = box.ToGameClamped(mouse);
-        frame.PrimaryDown = down && !_pressBeganOnBar;
+        frame.PrimaryDown = down && !_pressBeganOnBar && !_letGo;
         foreach (var key in s_keys)
             if (devices.IsKeyDown(key)) frame.KeysDown.Add(key);
 

@@ -11,7 +11,8 @@ namespace Snugfit.Desktop.Window;
 /// <para>While the window is minimised or has lost the focus the game waits (<see cref="PauseGate"/>):
 /// no host frame runs, so neither game time nor input moves on. The loop then reads the window's
 /// events twenty times a second and draws the last picture again twice a second; those frames
-/// do not count towards --frames or the frame times.</para>
+/// do not count towards --frames or the frame times. A press held as the window goes away is let
+/// go: the first frame back sees it released.</para>
 /// </summary>
 internal static class WindowLoop
 {
@@ -45,6 +46,8 @@ internal static class WindowLoop
                 session.Log.Info(Describe(gate.Activity));
                 session.AudioDevice?.SetPaused(gate.Activity != WindowActivity.Playing);
             }
+            // A release that happens while the window is away may never reach it: what is held is let go now.
+            if (before == WindowActivity.Playing && gate.Activity != WindowActivity.Playing) session.LetGoOfWindowInput();
             if (step is not { } seconds)
             {
                 // Redrawn now and then, for a window uncovered or resized meanwhile; drawing costs far more than reading events.

@@ -5,6 +5,8 @@ namespace Snugfit.Engine.Input;
 /// <summary>
 /// The input as the game sees it during one frame: the current state and the edges (pressed or
 /// released this frame) against the previous frame. Read once at the start of every frame.
+/// <para>A press of the primary button belongs to one owner, chosen when it begins
+/// (<see cref="Press"/>): what acts on a press asks whether it owns it.</para>
 /// </summary>
 public sealed class InputState
 {
@@ -12,6 +14,9 @@ public sealed class InputState
     private InputFrame _previous = new();
 
     public IInputSource Source { get; set; } = new NoInput();
+
+    /// <summary>The owner of the current press and the claimants it is chosen from.</summary>
+    public PressClaims Press { get; } = new();
 
     /// <summary>Pointer position in pixels, origin at the bottom-left of the screen, y upwards.</summary>
     public Vector2 PointerPosition => _current.PointerPosition;
@@ -37,5 +42,6 @@ public sealed class InputState
         _current.Clear();
         _current.PointerPosition = _previous.PointerPosition;
         Source.Read(frameNumber, _current);
+        Press.Decide(this);
     }
 }

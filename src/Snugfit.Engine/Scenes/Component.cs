@@ -42,6 +42,12 @@ namespace Snugfit.Engine.Scenes;
 /// callbacks having run first says so with <see cref="RunsAfterAttribute"/>, and a scene that
 /// places it earlier fails to load (and <c>check</c> reports it); nothing else may depend on the
 /// order of objects in a file.</para>
+/// <para><b>Presses.</b> A press of the primary button has one owner, chosen in the frame it
+/// begins and kept until its release (<see cref="Input.PressClaims"/>): a visible UI element under
+/// it first, then the claimants the game registers in its own fixed order. A component that acts
+/// on presses registers a claim at creation, removes it at destruction, and acts only on the press
+/// it owns; reading the raw button is for what merely watches the pointer. The order of components
+/// never decides who gets a press.</para>
 /// </summary>
 public abstract class Component
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snugfit.Engine.Hosting;
+using Snugfit.Engine.Input;
 using Snugfit.Engine.Scenes;
 
 namespace Snugfit.Engine.UI;
@@ -13,6 +14,9 @@ namespace Snugfit.Engine.UI;
 /// another canvas is not part of it: it draws and takes the pointer by its own sort order.</para>
 /// <para>Only elements that are active and enabled, under a live canvas, with a group alpha
 /// above 0 are drawn or hit.</para>
+/// <para>The UI is the first claimant of every press (<see cref="PressClaims"/>): a press that
+/// begins on an element that takes the pointer belongs to the UI, whether or not it lands on a
+/// button, and nothing behind the element hears it.</para>
 /// </summary>
 public sealed class UIService
 {
@@ -22,11 +26,14 @@ public sealed class UIService
     private readonly List<Canvas> _ordered = new();
     private Button? _held;
     private bool _heldOver;
+    private readonly PressClaimant _claim;
 
     internal UIService(Host host, Action<Exception, string> onError)
     {
         _host = host;
         _onError = onError;
+        // First in line for every press: one that begins on a visible element is the UI's alone.
+        _claim = host.Input.Press.Register(PressClaims.InterfacePriority, IsPointerOverElement);
     }
 
     /// <summary>Raised with every click of any button, after the button's own operation and handlers have run.</summary>
@@ -102,7 +109,7 @@ public sealed class UIService
 
         if (input.PrimaryPressed)
         {
-            var button = ButtonAt(input.PointerPosition);
+            var button = _claim.OwnsPress ? ButtonAt(input.PointerPosition) : null;
             _held = button is { IsInteractable: true } ? button : null;
             _heldOver = _held is not null;
             return;

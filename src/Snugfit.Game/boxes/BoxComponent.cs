@@ -182,9 +182,8 @@ public sealed class BoxComponent : Component
     /// <summary>The failed closing, from the box controls.</summary>
     public void CloseFail()
     {
-        var anim = RequireAnimator();
-        anim.SetBool(MovingParameter, false);
-        anim.SetTrigger(CloseFailTrigger);
+        RequireAnimator().SetBool(MovingParameter, false);
+        PlayFailedClosing();
     }
 
     /// <summary>A message without a box reaches every box; one that names another box is not for this one.</summary>
@@ -192,7 +191,14 @@ public sealed class BoxComponent : Component
     {
         if (message.Box is not null && message.Box.SceneObject != SceneObject) return;
         if (message.GoodFit) RequireAnimator().SetBool(CloseParameter, true);
-        else RequireAnimator().SetTrigger(CloseFailTrigger);
+        else PlayFailedClosing();
+    }
+
+    /// <summary>The wobble of a closing that failed; the pieces in a box in front rock with it.</summary>
+    private void PlayFailedClosing()
+    {
+        RequireAnimator().SetTrigger(CloseFailTrigger);
+        if (IsFront) GetComponent<BoxWobbleCarrier>()?.CarryInside();
     }
 
     protected override string? CheckSettings()

@@ -2,6 +2,7 @@ using System.Numerics;
 using GameEvents;
 using Snugfit.Engine.Cameras;
 using Snugfit.Engine.Content;
+using Snugfit.Engine.Input;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Tweening;
 using Snugfit.Game.Messaging;
@@ -15,8 +16,11 @@ namespace Snugfit.Game.Boxes;
 /// <see cref="BoxMove"/> with ResetPosition sends it back. A press on a box that was sent away full
 /// empties it instead: its objects go back to the tray and the box shakes. After
 /// <see cref="Completed"/> presses do nothing.
-/// <para>The very first press of the level is taken even over the user interface; later presses
-/// over it are not. A press that finds no box still counts as the first.</para>
+/// <para>It acts on the presses it owns (<see cref="PressOrder.Box"/>): one that begins on a box's
+/// tap trigger while no box is selected and that box is not travelling, that no UI element or
+/// piece took first. While a box is
+/// selected, a press on it is its own only when the box was pushed out of view (a camera move to
+/// another box): it brings the box back to the front.</para>
 /// </summary>
 [RunsAfter(typeof(Camera), "it takes the main camera at creation")]
 [RunsAfter(typeof(FakeFog), "the press that brings the first box in must reach the fog first, or it hides the tutorial that box shows")]
@@ -43,7 +47,7 @@ public sealed class BoxMoveHandler : Component
     private Camera? _cam;
     private SceneObject? _activeBox;
     private bool _finished;
-    private bool _secondTouch;
+    private PressClaimant? _claim;
 
     // The shake of each box being emptied, and where that box stood before it began to shake.
     private readonly Dictionary<BoxComponent, (Tween Shake, Vector3 Home)> _shakes = new();
@@ -55,10 +59,12 @@ public sealed class BoxMoveHandler : Component
         bus.Bind<BoxMove>(OnBoxMove);
         bus.Bind<Completed>(OnCompleted);
         bus.Bind<Start>(OnGameStart);
+        _claim = Host.Input.Press.Register(PressOrder.Box, WantsPress, this);
     }
 
     protected override void OnDestroy()
     {
+        _claim?.Remove();
         var bus = Host.Bus;
         bus.UnBind<BoxMove>(OnBoxMove);
         bus.UnBind<Completed>(OnCompleted);
@@ -82,17 +88,11 @@ public sealed class BoxMoveHandler : Component
     {
         if (_bringFirstBox) BringFirstBoxIn();
         var input = Host.Input;
-        if (_finished || !input.PrimaryPressed || _activeBox is not null) return;
-        if (GameUtils.IsPointerOverUIGameObject(Host.UI) && _secondTouch) return;
-        _secondTouch = true;
+        if (_finished || !input.PrimaryPressed || _claim?.OwnsPress != true) return;
+        if (BoxAt(input.PointerPosition) is not { } box) return;
 
-        var camera = Required(_cam, "the scene has no main camera");
-        var hit = Host.Physics2D.GetRayIntersection(camera.ScreenPointToRay(input.PointerPosition), float.PositiveInfinity, BoxMoveTriggerLayer);
-        var target = hit.Collider?.GetComponentInParent<CameraTargetComponent>();
-        var box = target?.GetComponentInParent<BoxComponent>();
-        if (box is null) return;
-
-        if (box.IsFull) EmptyFullBox(box);
+        if (_activeBox is not null) MoverOf(box).ReturnHome();
+        else if (box.IsFull) EmptyFullBox(box);
         else Select(box);
     }
 
@@ -104,10 +104,30 @@ public sealed class BoxMoveHandler : Component
         foreach (var box in Host.FindAll<BoxComponent>())
         {
             if (box.IsFull) continue;
-            _secondTouch = true;
             Select(box);
             return;
         }
+    }
+
+    private bool WantsPress(Vector2 pixel)
+    {
+        if (_finished || BoxAt(pixel) is not { } box) return false;
+        var mover = MoverOf(box);
+        // A box on its way in or back does nothing under a press.
+        if (_activeBox is null) return !mover.IsTravelling;
+        return box.SceneObject == _activeBox && mover.IsOutOfPlace;
+    }
+
+    private static BoxMoverComponent MoverOf(BoxComponent box) =>
+        box.GetComponent<BoxMoverComponent>() ?? throw new InvalidOperationException($"{box}: the box root has no {nameof(BoxMoverComponent)}");
+
+    /// <summary>The box whose tap trigger (below its camera target) lies under <paramref name="pixel"/>.</summary>
+    private BoxComponent? BoxAt(Vector2 pixel)
+    {
+        var camera = Required(_cam, "the scene has no main camera");
+        var hit = Host.Physics2D.GetRayIntersection(camera.ScreenPointToRay(pixel), float.PositiveInfinity, BoxMoveTriggerLayer);
+        var target = hit.Collider?.GetComponentInParent<CameraTargetComponent>();
+        return target?.GetComponentInParent<BoxComponent>();
     }
 
     private void Select(BoxComponent box)
@@ -125,8 +145,7 @@ public sealed class BoxMoveHandler : Component
     private void EmptyFullBox(BoxComponent box)
     {
         Host.Log.Info(BoxIsFullLog);
-        var mover = box.GetComponent<BoxMoverComponent>() ?? throw new InvalidOperationException($"{box}: the box root has no {nameof(BoxMoverComponent)}");
-        mover.ReleaseObjects(releaseAllToTop: true, useChildrenObjects: true);
+        MoverOf(box).ReleaseObjects(releaseAllToTop: true, useChildrenObjects: true);
 
         var home = box.Transform.Position;
         if (_shakes.TryGetValue(box, out var running) && running.Shake.IsPlaying)

@@ -17,7 +17,9 @@ namespace Snugfit.Game.Boxes;
 /// out and the box is in front. Sent back (with ResetPosition): the fog goes, the flaps close, and
 /// after <see cref="CloseSeconds"/> the objects inside are locked into the box and carried back
 /// with it; once back, its colliders (and theirs) go off. A camera move to another box makes it
-/// step aside, away from that box; a camera reset brings it back.
+/// step aside, away from that box; a camera reset brings every box back to where it belongs now:
+/// its own place, or the active box position for the box brought in, so the key X never leaves
+/// the box in front half hidden on the shelf. <see cref="ReturnHome"/> does the same for one box.
 /// <para>Every move lasts <see cref="MoveTime"/> after <see cref="MoveDelay"/> with
 /// <see cref="MoveEasing"/>, advanced once a frame; moves are never stopped, so a message that
 /// comes during a move starts another from wherever the box is then.</para>
@@ -27,6 +29,9 @@ public sealed class BoxMoverComponent : Component
     /// <summary>Seconds between sending a box back and locking its objects in, while its flaps close.</summary>
     public const float CloseSeconds = 0.2f;
 
+    /// <summary>How far from where it belongs a box may stand and still count as in place, world units.</summary>
+    public const float OutOfPlaceDistance = 0.01f;
+
     /// <summary>Side step, world units, when the camera moves to another box.</summary>
     public float MoveDistance = 5f;
 
@@ -35,6 +40,11 @@ public sealed class BoxMoverComponent : Component
     public float MoveDelay = 0.1f;
 
     private Vector3 _originalPosition;
+
+    // Where the box belongs now: its own place, or the active position from the moment it is brought in.
+    private Vector3 _home;
+    private Tween? _travel;
+    private bool _closing;
     private DetectObjectsComponent? _objectsDetector;
     private Animator? _anim;
     private FakeFog? _fog;
@@ -44,6 +54,7 @@ public sealed class BoxMoverComponent : Component
     protected override void OnCreate()
     {
         _originalPosition = Transform.Position;
+        _home = _originalPosition;
         _objectsDetector = GetComponentInChildren<DetectObjectsComponent>();
         var bus = Host.Bus;
         bus.Bind<CameraMove>(OnCameraMove);
@@ -65,6 +76,8 @@ public sealed class BoxMoverComponent : Component
         var anim = RequireAnimator();
         if (e.ResetPosition)
         {
+            _home = _originalPosition;
+            _closing = true;
             _fog?.SetFogFalse();
             anim.SetBool(BoxComponent.MovingParameter, true);
             anim.SetBool(BoxComponent.CloseParameter, true);
@@ -75,8 +88,21 @@ public sealed class BoxMoverComponent : Component
             _fog?.SetFogTrue();
             anim.SetBool(BoxComponent.MovingParameter, true);
             anim.SetBool(BoxComponent.CloseParameter, false);
-            Move(e.BoxTarget).OnComplete(Arrive);
+            _home = e.BoxTarget;
+            _travel = Move(e.BoxTarget).OnComplete(Arrive);
         }
+    }
+
+    /// <summary>True while the box stands away from where it belongs and is not on its way there.</summary>
+    public bool IsOutOfPlace => !IsTravelling && Vector3.DistanceSquared(Transform.Position, _home) > OutOfPlaceDistance * OutOfPlaceDistance;
+
+    /// <summary>True while the box travels to the front, closes its flaps to go back, or travels back to its place.</summary>
+    public bool IsTravelling => _closing || _travel is { IsPlaying: true };
+
+    /// <summary>Sends a box that was pushed aside back to where it belongs; a box on its way already goes on.</summary>
+    public void ReturnHome()
+    {
+        if (!IsTravelling) Move(_home);
     }
 
     public void OnCameraMove(CameraMove e)
@@ -84,7 +110,7 @@ public sealed class BoxMoverComponent : Component
         if (e.Box == SceneObject) return;
         if (e.ResetPosition)
         {
-            Move(_originalPosition);
+            ReturnHome();
             return;
         }
         if (e.Box is null) return;
@@ -158,9 +184,10 @@ public sealed class BoxMoverComponent : Component
 
     private void GoBack()
     {
+        _closing = false;
         LockObjects();
         var box = RequireBox();
-        Move(_originalPosition).OnComplete(() => box.EnableDisableColliders(false));
+        _travel = Move(_originalPosition).OnComplete(() => box.EnableDisableColliders(false));
         box.IsFront = false;
         box.ObjectsInside = RequireDetector().GetObjectsInside().Count;
     }

@@ -54,6 +54,10 @@ public sealed class FakeFog : Component
     private bool _fogIsON;
     private bool _completed;
     private readonly List<SceneObject> _found = new();
+    private readonly List<BoxMoverComponent> _movers = new();
+
+    // The select-box hint waits until no box is on its way, so it never shows over one leaving.
+    private bool _selectBoxDue;
 
     protected override void OnCreate() => Host.Bus.Bind<Completed>(OnCompleted);
 
@@ -87,6 +91,7 @@ public sealed class FakeFog : Component
         foreach (var hand in tutoHands) hand.SetActive(false);
         foreach (var marker in boxFulls) marker.SetActive(false);
         RequireHint(selectBox, nameof(selectBox)).SetActive(false);
+        _selectBoxDue = false;
         StartTimer(FogOnDelaySeconds, () => _fogIsON = true);
     }
 
@@ -109,7 +114,9 @@ public sealed class FakeFog : Component
         }
         // The finish control sends the box back right after the level is completed: the hint to
         // choose a box must not come back over the completion screen.
-        if (!_completed) RequireHint(selectBox, nameof(selectBox)).SetActive(true);
+        // It shows once every box has come to rest.
+        if (!_completed) _selectBoxDue = true;
+        ShowSelectBoxOnceBoxesRest();
         // A timer of an earlier SetFogTrue that is still due turns the fog back on when it fires.
         _fogIsON = false;
     }
@@ -120,11 +127,28 @@ public sealed class FakeFog : Component
         HideSelectBox();
     }
 
-    public void HideSelectBox() => RequireHint(selectBox, nameof(selectBox)).SetActive(false);
+    public void HideSelectBox()
+    {
+        _selectBoxDue = false;
+        RequireHint(selectBox, nameof(selectBox)).SetActive(false);
+    }
+
+    private void ShowSelectBoxOnceBoxesRest()
+    {
+        if (!_selectBoxDue) return;
+        Host.FindAll(_movers);
+        var moving = false;
+        foreach (var mover in _movers) moving |= mover.IsTravelling;
+        _movers.Clear();
+        if (moving) return;
+        _selectBoxDue = false;
+        RequireHint(selectBox, nameof(selectBox)).SetActive(true);
+    }
 
     protected override void OnUpdate()
     {
         if (_completed) return;
+        ShowSelectBoxOnceBoxesRest();
         var top = RequireTop();
         var bottom = RequireBottom();
         if (_fogIsON)

@@ -10,7 +10,9 @@ namespace Snugfit.Game.Boxes;
 /// One dot of a box's fill line. Its line (<see cref="FillLineHandler"/>) tests the band from the
 /// dot's own height to <see cref="ProbeDiameter"/> above it for an object's body every frame, and
 /// the dot shows the answer in its sprite: <see cref="TriggerColor"/> while something sticks out
-/// there, <see cref="ClearColor"/> otherwise.
+/// there, <see cref="ClearColor"/> otherwise. A touched dot pulses (<see cref="PulseHertz"/>, up
+/// to <see cref="PulseGrowth"/> larger), so the player sees at a glance why the box cannot be sent
+/// away yet.
 /// </summary>
 public sealed class FillLineDotComponent : Component
 {
@@ -20,11 +22,18 @@ public sealed class FillLineDotComponent : Component
     /// <summary>The layers of the bodies that can touch the dot.</summary>
     public LayerMask SlicableLayer;
 
+    /// <summary>Pulses a second of a touched dot.</summary>
+    public const float PulseHertz = 2.5f;
+
+    /// <summary>How much larger a touched dot grows at the top of its pulse, as a share of its size.</summary>
+    public const float PulseGrowth = 0.6f;
+
     public Color ClearColor = new(1, 1, 1, 1);
     public Color TriggerColor = new(1, 0, 0, 1);
 
     private SpriteRenderer? _rend;
     private bool _triggered;
+    private Vector3 _restScale;
 
     /// <summary>Whether a body touched the band above the dot at its latest test.</summary>
     public bool IsTriggered() => _triggered;
@@ -42,9 +51,17 @@ public sealed class FillLineDotComponent : Component
     {
         _triggered = triggered;
         if (_rend is not null) _rend.Color = _triggered ? TriggerColor : ClearColor;
+        Transform.LocalScale = _restScale * (1 + PulseGrowth * Pulse());
     }
 
-    protected override void OnCreate() => _rend = GetComponent<SpriteRenderer>();
+    /// <summary>0 to 1 and back, <see cref="PulseHertz"/> times a second, while the dot is touched; 0 otherwise.</summary>
+    public float Pulse() => _triggered ? 0.5f - 0.5f * MathF.Cos(2 * MathF.PI * PulseHertz * Host.Time.SceneTime) : 0f;
+
+    protected override void OnCreate()
+    {
+        _rend = GetComponent<SpriteRenderer>();
+        _restScale = Transform.LocalScale;
+    }
 
     protected override string? CheckSettings() =>
         GetComponent<SpriteRenderer>() is null ? "a fill-line dot shows its state in a SpriteRenderer on its own object, and there is none" : null;

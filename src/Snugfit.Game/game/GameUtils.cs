@@ -1,5 +1,4 @@
 using Snugfit.Engine.Services;
-using Snugfit.Engine.UI;
 
 namespace Snugfit.Game;
 
@@ -28,7 +27,4 @@ public static class GameUtils
         }
         return list;
     }
-
-    /// <summary>True while the pointer lies on a UI element that takes it (a button, an image, a label).</summary>
-    public static bool IsPointerOverUIGameObject(UIService ui) => ui.IsPointerOverElement();
 }

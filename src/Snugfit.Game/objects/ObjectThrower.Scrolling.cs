@@ -55,6 +55,13 @@ public sealed partial class ObjectThrower
         return true;
     }
 
+    /// <summary>Whether a press at <paramref name="pixel"/> begins over the tray's swipe area, while picking is allowed.</summary>
+    private bool IsSwipeAreaAt(Vector2 pixel)
+    {
+        if (!CanUsePointer) return false;
+        return Host.Physics2D.GetRayIntersection(Camera.ScreenPointToRay(pixel), RayLength, SwipeArea).Hit;
+    }
+
     public void MoveScrollOneObject() => ScrollTo(OneObjectPosition);
 
     public void MoveScrollTwoObjects() => ScrollTo(TwoObjectsPosition);

@@ -23,6 +23,10 @@ namespace Snugfit.Game.Objects;
 /// <para>Nothing runs until a box has been brought forward (<see cref="BoxMove"/> without
 /// <c>ResetPosition</c>); while <see cref="AlwaysEnabled"/> is off, only while the left command
 /// key is held. The tray scrolling lives in the other part of this class.</para>
+/// <para>It acts only on the presses it owns (<see cref="PressClaims"/>): one that begins on a
+/// piece (<see cref="PressOrder.Piece"/>), on the tray (<see cref="PressOrder.TraySwipe"/>) or on
+/// nothing that anyone else wants (<see cref="PressOrder.Anywhere"/>), while picking is allowed. A
+/// press the UI or a box took is not its own, even when it slides over a piece.</para>
 /// </summary>
 [RunsAfter(typeof(Camera), "it takes the main camera at creation")]
 [RunsAfter(typeof(DropZoneComponent), "it hides the drop zone at creation, after the drop zone has noted its own look")]
@@ -110,6 +114,9 @@ public sealed partial class ObjectThrower : Component
     private PickMode _pickMode = PickMode.None;
     private PickBoxHandler? _pb;
     private readonly List<PivotComponent> _pivots = new();
+    private PressClaimant? _pieceClaim;
+    private PressClaimant? _swipeClaim;
+    private PressClaimant? _anywhereClaim;
 
     /// <summary>True from the pick until the frame the object is let go.</summary>
     public bool IsHolding() => _picked is not null;
@@ -135,10 +142,18 @@ public sealed partial class ObjectThrower : Component
         _objectsParent = Host.FindFirst<SwipeAreaComponent>()?.Transform;
         if (_objectsParent is not null) _objectsParentOriginalPosition = _objectsParent.Position;
         _pb = Host.FindFirst<PickBoxHandler>();
+
+        var claims = Host.Input.Press;
+        _pieceClaim = claims.Register(PressOrder.Piece, IsPieceAt, this);
+        _swipeClaim = claims.Register(PressOrder.TraySwipe, IsSwipeAreaAt, this);
+        _anywhereClaim = claims.Register(PressOrder.Anywhere, _ => CanUsePointer, this);
     }
 
     protected override void OnDestroy()
     {
+        _pieceClaim?.Remove();
+        _swipeClaim?.Remove();
+        _anywhereClaim?.Remove();
         var bus = Host.Bus;
         bus.UnBind<BoxMove>(OnBoxMove);
         bus.UnBind<CloseBox>(OnBoxClose);
@@ -159,6 +174,24 @@ public sealed partial class ObjectThrower : Component
     {
     }
 
+    /// <summary>Whether the pointer may pick or swipe now: a box is in front, and the command key is held where it has to be.</summary>
+    private bool CanUsePointer => _canPick && (AlwaysEnabled || Host.Input.IsKeyHeld(Key.LeftCommand));
+
+    private bool OwnsPress =>
+        _pieceClaim?.OwnsPress == true || _swipeClaim?.OwnsPress == true || _anywhereClaim?.OwnsPress == true;
+
+    /// <summary>A piece lying in the play area, or a tray piece's look, under <paramref name="pixel"/>.</summary>
+    private bool IsPieceAt(Vector2 pixel)
+    {
+        if (!CanUsePointer) return false;
+        var camera = Camera;
+        var p = new Vector3(pixel.X, pixel.Y, -camera.Transform.Position.Z);
+        var w = camera.ScreenToWorldPoint(p);
+        if (Host.Physics2D.OverlapPoint(new Vector2(w.X, w.Y), ObjectLayer2D)?.GetComponentInParent<ObjectComponent>() is not null) return true;
+        return Host.Physics3D.Raycast(camera.ScreenPointToRay(pixel), RayLength, ObjectLayer3D, out var hit)
+            && hit.Rigidbody?.GetComponentInParent<ObjectComponent>() is not null;
+    }
+
     protected override void OnUpdate()
     {
         if (!AlwaysEnabled)
@@ -167,6 +200,11 @@ public sealed partial class ObjectThrower : Component
             if (!Enabled) return;
         }
         if (!_canPick) return;
+        if (!OwnsPress && _pickMode == PickMode.None && _picked is null)
+        {
+            FollowPointer(Camera.ScreenToWorldPoint(new Vector3(Host.Input.PointerPosition, -Camera.Transform.Position.Z)));
+            return;
+        }
 
         var camera = Camera;
         var input = Host.Input;

@@ -14,7 +14,9 @@ namespace Snugfit.Game.UI;
 /// one to three stars. The star count it keeps (<see cref="GetStars"/>) rates the level: the box
 /// controls send it with <see cref="Completed"/> and finish the level by themselves at three. A
 /// fraction below a half puts the stars out but never takes the count back to 0, so a level once
-/// rated keeps at least that rating. It also shows the next-level button once a star is earned and the box controls allow sending
+/// rated keeps at least that rating. While a piece sticks out above the fill line of the box in
+/// front, that box's pieces are not yet earned: the bar still shows them, but the stars they would
+/// light stay out (and the next-box button says NOT YET) until the line is clear. It also shows the next-level button once a star is earned and the box controls allow sending
 /// the front box away.
 /// </summary>
 public sealed class UIProgressHandler : Component
@@ -47,6 +49,10 @@ public sealed class UIProgressHandler : Component
     private bool _started;
     private int _stars;
     private bool _completed;
+    private float _earned;
+    private float _starsEarned;
+    private bool _easing;
+    private Action? _lightEarnedStars;
 
     public int GetStars() => _stars;
 
@@ -110,11 +116,15 @@ public sealed class UIProgressHandler : Component
     {
         var total = _objects.Count;
         var packed = 0;
+        var pending = 0;
         foreach (var box in _boxes)
         {
             if (box.IsFront)
             {
-                if (box.GetComponentInChildren<DetectObjectsComponent>() is { } detector) packed += detector.GetObjectsInside(_inside);
+                if (box.GetComponentInChildren<DetectObjectsComponent>() is not { } detector) continue;
+                var inside = detector.GetObjectsInside(_inside);
+                packed += inside;
+                if (box.FillLine?.IsReady() == false) pending += inside;
             }
             else
             {
@@ -123,25 +133,32 @@ public sealed class UIProgressHandler : Component
         }
         _inside.Clear();
         var fill = (float)packed / total;
+        _earned = (float)(packed - pending) / total;
         var bar = ProgressBar!;
         // Exact comparison on purpose: an unchanged fraction starts nothing.
-        if (fill == bar.FillAmount || float.IsNaN(fill)) return;
-        EaseBarTo(bar, fill);
+        if (fill != bar.FillAmount && !float.IsNaN(fill)) EaseBarTo(bar, fill);
+        // The bar stands still while a piece goes up over the line or comes back down: the stars follow at once.
+        else if (!_easing && _earned != _starsEarned) SetStars(_earned);
     }
 
-    /// <summary>
-    /// Its own method so that the completion's captured fraction is allocated only when the bar
-    /// moves: a lambda in <see cref="CheckProgress"/> made every check allocate its closure.
-    /// </summary>
-    private void EaseBarTo(Image bar, float fill) =>
+    /// <summary>Eases the bar to <paramref name="fill"/>; on arrival the stars light for what is earned by then.</summary>
+    private void EaseBarTo(Image bar, float fill)
+    {
+        _easing = true;
         bar.TweenFill(Math.Clamp(fill, 0f, 1f), FillSeconds)
             .SetEase(Ease.OutCubic)
-            .OnComplete(() => SetStars(fill));
+            .OnComplete(_lightEarnedStars ??= () =>
+            {
+                _easing = false;
+                SetStars(_earned);
+            });
+    }
 
     /// <summary>Lights the stars for a packed fraction; below a half they go out but the count stays.</summary>
     public void SetStars(float fill)
     {
         if (float.IsNaN(fill)) return;
+        _starsEarned = fill;
         if (fill < OneStarFill)
         {
             ActivateStar(1, false);

@@ -205,7 +205,9 @@ public sealed class BoxGameSceneTests : IDisposable
         static float Turn(Transform t) => Rotations.AngleZRadians(t.LocalRotation) * 180 / MathF.PI;
         static bool AtRest(Transform t) => MathF.Abs(Quaternion.Dot(t.LocalRotation, Quaternion.Identity)) > 1 - 1e-6f && t.LocalScale == Vector3.One;
 
-        // The close control while the box waits shut: it shudders and stays shut.
+        // The close control while the box waits shut (the level started, so the start screen no
+        // longer covers the box): it shudders and stays shut.
+        _play.Send(new Start(0));
         _play.Send(new CloseBox(null, GoodFit: false));
         _play.RunFrames(6);
         Assert.Equal("FailShut", Flaps.CurrentStateName);

@@ -84,18 +84,11 @@ public sealed class TapHandlerTests : IDisposable
     }
 
     [Fact]
-    public void The_first_press_is_taken_even_over_the_user_interface()
+    public void A_press_over_the_user_interface_is_the_interfaces_first_or_not_and_the_box_beside_it_still_answers()
     {
         Assert.True(_play.Host.UI.IsPointerOverElement(_play.PixelOf(-1, -5)));
 
         Tap(-1, -5);
-
-        Assert.Same(Box().SceneObject, Assert.Single(Moves).Box);
-    }
-
-    [Fact]
-    public void After_a_first_press_that_finds_no_box_presses_over_the_user_interface_are_ignored()
-    {
         Tap(-2, 6);
         Tap(-1, -5);
         Assert.Empty(Moves);

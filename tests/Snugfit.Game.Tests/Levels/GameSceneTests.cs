@@ -80,7 +80,8 @@ public sealed class GameSceneTests : IDisposable
     {
         _play.Load("game");
         var box = _play.Find<BoxComponent>();
-        // A tap brings the box to the front, where it opens.
+        // Once PLAY has taken the start screen away, a tap brings the box to the front, where it opens.
+        _play.Click(_play.At("Canvas/SafeArea/StartScreen/Play"));
         _play.Tap(box.Transform.Position);
         _play.RunSeconds(1.2f);
         Assert.True(box.IsFront);
