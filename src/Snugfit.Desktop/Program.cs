@@ -1,6 +1,7 @@
 using Snugfit.Desktop.CommandLine;
 using Snugfit.Engine.Input;
 using Snugfit.Desktop.Window;
+using Snugfit.Tools.Levels;
 
 namespace Snugfit.Desktop;
 
@@ -8,6 +9,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The level designer's tools have their own options and run no game.
+        if (args.Length > 0 && args[0] == "levels") return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
+
         Options options;
         try
         {
