@@ -8,8 +8,8 @@ namespace Snugfit.Tools.Checks;
 /// <summary>
 /// What a level template needs to play: a <see cref="LevelComponent"/> and a <see cref="LevelHandler"/>
 /// on its root, at least one box (its detector and fill line are required when a box is built),
-/// at least one pickable object,
-/// and objects that the boxes can hold (decided by the fit check).
+/// at least one pickable object, objects that the boxes can hold (decided by the fit check), and
+/// a tray without two pieces of one colour side by side (<see cref="TrayColourRule"/>).
 /// </summary>
 internal sealed class LevelRules
 {
@@ -31,6 +31,7 @@ internal sealed class LevelRules
         var layout = LevelLayout.Read(level);
         foreach (var problem in _fit.Check(layout))
             problems.Add(ProblemLine.At(file, problem.ObjectPath, null, problem.Message));
+        problems.AddRange(TrayColourRule.Check(file, level));
         return problems;
     }
 }

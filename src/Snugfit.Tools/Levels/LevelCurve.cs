@@ -5,8 +5,8 @@ namespace Snugfit.Tools.Levels;
 /// <summary>
 /// The run of regular levels as the game means it to grow. The difficulty climbs from where the
 /// levels before the run leave off to the last level, rising within each ten levels and dropping
-/// back on every tenth, a breather; the last level of all is the hardest. The box kinds take
-/// turns, no kind more than twice in a row. What a player has not met yet (a shape at a new turn,
+/// back on every tenth, a breather (never in the tiny boxes, too tight for an easy level); the
+/// last level of all is the hardest. The box kinds take turns, no kind more than twice in a row. What a player has not met yet (a shape at a new turn,
 /// or in a kind of box it never came in) comes in one thing at a time, spread over the run,
 /// easiest first, each on a level a little easier than its neighbours and with a hint.
 /// What the player knows is read from the levels the loader lists before the run, and grows
@@ -63,6 +63,8 @@ public sealed class LevelCurve
             difficulty = (int)Math.Round(Start + (End - Start) * along + 1.2 * withinTen) - (introduce is null ? 0 : Introduction);
         }
         var box = introduce is { IsTurn: false } f ? f.Box! : BoxTurns[(number + number / 10) % BoxTurns.Length];
+        // A breather has room to spare: the tiny boxes' three by three leaves too little for an easy level.
+        if (IsBreather(number, _to) && box == "tiny") box = "small";
         // A new turn comes in a box it fits and the shape is known in, the curve's own if it can.
         if (introduce is { IsTurn: true } turn && _survey.Shape(turn.Shape) is { } shape)
         {

@@ -27,21 +27,21 @@ public readonly record struct LevelFeature(string Shape, int Quarters, string? B
 
     public override string ToString() => IsTurn ? $"{Shape}@{Quarters * 90}" : $"{Shape} in {Box}";
 
-    /// <summary>The two lines of the hint that brings this feature in.</summary>
+    /// <summary>The two lines of the hint that brings this feature in, short enough for the start screen.</summary>
     public (string Line1, string Line2) Hint()
     {
         var shape = ShapeWords(Shape);
-        if (!IsTurn) return ($"New: {shape} in {BoxWords(Box!)}", Shape == "ball" ? "It needs flat ground all the same" : "Look for where it can lie");
+        if (!IsTurn)
+            return ($"New: {shape} in {BoxWords(Box!)}", Shape == "ball" ? "It still needs flat ground" : "Find the one place it fits");
         var bar = Shape.StartsWith('I');
         var turn = Quarters switch
         {
-            1 when bar => "stood on end",
-            1 => "turned a quarter to the left",
+            1 or 3 when bar => "on end",
+            1 => "turned left",
             2 => "upside down",
-            3 when bar => "stood on end",
-            _ => "turned a quarter to the right",
+            _ => "turned right",
         };
-        return ($"New: {shape} {turn}", "It falls just the way it lies in the tray");
+        return ($"New: {shape} {turn}", bar ? "It fills a column, not a row" : "It falls the way it lies in the tray");
     }
 
     internal static string ShapeWords(string shape) => shape switch

@@ -29,8 +29,8 @@ public sealed class LevelGenerator
 
     private const int MaxBalls = 2;
 
-    /// <summary>Random pieces per level: each doubles the shape draws that must all be proven and played.</summary>
-    private const int MaxRandomPieces = 3;
+    /// <summary>Random pieces per level: each doubles the shape draws that must all be proven and played, and more than two make a level a lottery.</summary>
+    private const int MaxRandomPieces = 2;
 
     private readonly ContentSurvey _survey;
     private readonly ILevelTrial? _trial;
@@ -219,15 +219,15 @@ public sealed class LevelGenerator
 
     /// <summary>
     /// A tray worth looking at: from five pieces on, three kinds of piece at least (a shape at a
-    /// turn is a kind), no kind more than half of the pieces, single blocks (the fillers) no more
-    /// than two in five, and a quarter of the pieces at least of a shape that is no plain rectangle
+    /// turn is a kind), no kind more than two pieces in five, single blocks (the fillers) no more
+    /// either, and a quarter of the pieces at least of a shape that is no plain rectangle
     /// (an L, a T, a ball...): bars and squares alone make a dull box.
     /// </summary>
     private static bool Varied(List<DraftPiece> pieces)
     {
         if (pieces.Count < 5) return pieces.Any(p => !IsRectangle(p));
         var kinds = pieces.GroupBy(p => (p.Shape, p.Quarters)).Select(g => g.Count()).ToList();
-        if (kinds.Count < 3 || kinds.Any(count => 2 * count > pieces.Count + 1)) return false;
+        if (kinds.Count < 3 || kinds.Any(count => 5 * count > 2 * pieces.Count + 2)) return false;
         if (5 * pieces.Count(p => p.Shape.BlockSize == 1) > 2 * pieces.Count + 2) return false;
         return 4 * pieces.Count(p => !IsRectangle(p)) >= pieces.Count;
     }

@@ -54,7 +54,9 @@ public sealed record LevelMeasure(
     {
         ArgumentNullException.ThrowIfNull(layout);
         var boxes = layout.Boxes.Select(DropPlanFitCheck.SpaceOf).ToList();
-        var pieces = layout.Pieces;
+        // Sampled from the pieces in an order of their own (by shape), so that where the file lists
+        // a piece does not change which orders are drawn.
+        var pieces = layout.Pieces.OrderBy(p => string.Join("|", p.VariantShapes.Select(s => s?.Key)), StringComparer.Ordinal).ToList();
         var blocks = pieces.Sum(p => p.BlockSize);
         var turned = pieces.Count(p => p.Turned);
         var measurable = boxes.Count > 0 && pieces.Count > 0 && boxes.All(b => b.Width > 0 && b.Height > 0 && b.Cells <= BoxSpace.MaxCells)

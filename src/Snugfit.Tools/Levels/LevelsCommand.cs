@@ -73,7 +73,7 @@ public static class LevelsCommand
             FillPercent = options.Number("--fill", 1, int.MaxValue),
         };
         var file = options.Text("--out") ?? throw Missing("--out");
-        using var tools = Tools.Open(options.Text("--content"));
+        using var tools = Tools.Open(options.Text("--content"), errors);
         var result = tools.Generator.Generate(target);
         if (result.Level is null)
         {
@@ -93,7 +93,9 @@ public static class LevelsCommand
         if (to < from) throw new ImpossibleTargetException($"--to {to} comes before --from {from}");
         var dir = options.Text("--dir") ?? throw Missing("--dir");
         var seed = options.Number("--seed", int.MinValue, int.MaxValue) ?? 0;
-        using var tools = Tools.Open(options.Text("--content"));
+        using var tools = Tools.Open(options.Text("--content"), errors);
+        if (tools.Survey.TutorialLevels.Count + tools.Survey.RegularLevels.Count == 0)
+            throw new ContentException("no LevelLoader list could be read, and the curve starts from the levels it lists before the run; run snugfit check");
         var curve = new LevelCurve(tools.Survey, from, to);
         Directory.CreateDirectory(dir);
         for (var number = from; number <= to; number++)
@@ -117,7 +119,7 @@ public static class LevelsCommand
     {
         options.Allow("--content", "--csv");
         var csv = options.Flag("--csv");
-        using var tools = Tools.Open(options.Text("--content"), trial: false);
+        using var tools = Tools.Open(options.Text("--content"), errors, trial: false);
         var survey = tools.Survey;
         if (csv) output.WriteLine("number,level,origin,pieces,blocks,cells,fill,turned,orders_packed,orders_tried,difficulty,proven");
         var listed = survey.TutorialLevels.Select((name, i) => (Number: $"T{i + 1}", Name: name))
@@ -161,14 +163,18 @@ public static class LevelsCommand
         public ContentSurvey Survey { get; }
         public LevelGenerator Generator { get; }
 
-        public static Tools Open(string? contentDir, bool trial = true)
+        /// <summary>
+        /// The tools on a content folder. A file that does not build is said on <paramref name="errors"/>
+        /// and left out: the levels still made are proven on their own, and a level of the batch
+        /// may well be listed before it is first written.
+        /// </summary>
+        public static Tools Open(string? contentDir, TextWriter errors, bool trial = true)
         {
             var root = contentDir ?? ContentFolder.Locate(SnugfitGame.App) ?? throw new ImpossibleTargetException("cannot find the content folder; give it with --content DIR");
             if (!Directory.Exists(root)) throw new ImpossibleTargetException($"content folder '{root}' does not exist");
             var host = SnugfitGame.CreateHost(root, dataFolder: null, new Log { MinimumLevel = LogLevel.Error });
             var survey = ContentSurvey.Read(host);
-            if (survey.Problems.Count > 0)
-                throw new ContentException($"the content has problems ({survey.Problems[0]}); run snugfit check");
+            foreach (var problem in survey.Problems) errors.WriteLine($"snugfit levels: warning: {problem}");
             var first = survey.TutorialLevels.Concat(survey.RegularLevels).FirstOrDefault();
             return new Tools(root, survey, trial && first is not null ? new BotTrial(root, first) : null);
         }

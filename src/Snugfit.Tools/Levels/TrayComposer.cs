@@ -10,8 +10,8 @@ namespace Snugfit.Tools.Levels;
 /// the colour of each. Easy levels keep roughly the order the box was packed in, the floor pieces
 /// first, and put the first large piece forward; harder ones mix the row up, so the player has to
 /// find the piece that goes first. A piece that a level brings in comes first. Colours differ
-/// from the neighbours' on both sides (and, where the choice allows, from the piece two places
-/// back, so the row still reads well after a piece is taken); random pieces show their variants'
+/// from the neighbours' on both sides (and, where the choice allows, from the pieces two places
+/// away, so the row still reads well after a piece is taken); random pieces show their variants'
 /// own colours, so they are kept apart.
 /// </summary>
 internal static class TrayComposer
@@ -66,37 +66,32 @@ internal static class TrayComposer
         return true;
     }
 
-    /// <summary>One colour per piece, unlike its neighbours'; null when some piece has no colour left.</summary>
+    /// <summary>
+    /// One colour per piece, unlike its neighbours' on both sides; null when some piece has no
+    /// colour left. The pieces with the fewest colours to choose from choose first, each the
+    /// colour the level shows least so far, so that a level shows as many colours as its pieces
+    /// allow and a shape's few colours are not taken by the blocks that have seven.
+    /// </summary>
     private static List<DraftPiece>? Colour(List<DraftPiece> tray, SharedRandom random)
     {
-        var chosen = new List<IReadOnlyList<Material>>();
-        var result = new List<DraftPiece>();
+        var shown = tray.Select(p => p.Shape.IsRandom ? p.Shape.Colours : null).ToArray();
         var used = new Dictionary<Color, int>();
-        for (var i = 0; i < tray.Count; i++)
+        var turn = Enumerable.Range(0, tray.Count).Where(i => !tray[i].Shape.IsRandom)
+            .OrderBy(i => tray[i].Shape.Colours.Count).ThenBy(i => i).ToList();
+        foreach (var i in turn)
         {
-            var piece = tray[i];
-            if (piece.Shape.IsRandom)
-            {
-                chosen.Add(piece.Shape.Colours);
-                result.Add(piece with { Colour = null });
-                continue;
-            }
-            IReadOnlyList<Material> before = i > 0 ? chosen[i - 1] : [];
-            IReadOnlyList<Material> after = i + 1 < tray.Count && tray[i + 1].Shape.IsRandom ? tray[i + 1].Shape.Colours : [];
-            IReadOnlyList<Material> twoBack = i > 1 ? chosen[i - 2] : [];
-            var allowed = piece.Shape.Colours.Where(c => !Clash(c, before) && !Clash(c, after)).ToList();
+            IReadOnlyList<Material> Near(int at) => at >= 0 && at < tray.Count && shown[at] is { } near ? near : [];
+            var allowed = tray[i].Shape.Colours.Where(c => !Clash(c, Near(i - 1)) && !Clash(c, Near(i + 1))).ToList();
             if (allowed.Count == 0) return null;
-            var fresh = allowed.Where(c => !Clash(c, twoBack)).ToList();
-            var pool = fresh.Count > 0 ? fresh : allowed;
-            // The colours the level has shown least so far, one of them at random.
+            var apart = allowed.Where(c => !Clash(c, Near(i - 2)) && !Clash(c, Near(i + 2))).ToList();
+            var pool = apart.Count > 0 ? apart : allowed;
             var least = pool.Min(c => used.GetValueOrDefault(c.Color));
             var options = pool.Where(c => used.GetValueOrDefault(c.Color) == least).ToList();
             var colour = options[random.Range(0, options.Count)];
             used[colour.Color] = used.GetValueOrDefault(colour.Color) + 1;
-            chosen.Add([colour]);
-            result.Add(piece with { Colour = colour.Name });
+            shown[i] = [colour];
         }
-        return result;
+        return tray.Select((p, i) => p with { Colour = p.Shape.IsRandom ? null : shown[i]![0].Name }).ToList();
     }
 
     private static bool Clash(Material colour, IReadOnlyList<Material> others) => PieceColours.Shared([colour], others) is not null;

@@ -11,7 +11,7 @@ namespace Snugfit.Tools.Tests.Autoplay;
 [Collection(SharedGameState.Name)]
 public sealed class AutoplayTests
 {
-    private const int LevelCount = 27;
+    private const int LevelCount = 123;
 
     public static TheoryData<int> EveryLevel() => new(Enumerable.Range(0, LevelCount));
 
