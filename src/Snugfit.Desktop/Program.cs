@@ -2,6 +2,7 @@ using Snugfit.Desktop.Audio;
 using Snugfit.Desktop.CommandLine;
 using Snugfit.Engine.Input;
 using Snugfit.Desktop.Window;
+using Snugfit.Tools.Levels;
 
 namespace Snugfit.Desktop;
 
@@ -10,6 +11,9 @@ public static class Program
     public static int Main(string[] args)
     {
         StandardStreams.Guard();
+        // The level designer's tools have their own options and run no game.
+        if (args.Length > 0 && args[0] == "levels") return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
+
         Options options;
         try
         {

@@ -14,12 +14,14 @@ public static class OptionParser
 {
     public const string Usage = """
         Usage: snugfit [check | sounds --out DIR] [options]
+               snugfit levels generate|batch|measure [options]
 
         Snugfit, a packing puzzle: bring a box to the front, drag objects into it, send it away.
 
         Commands:
           check                  validate every file under content/ and exit (0 when all is well)
           sounds --out DIR       write every sound and music loop as a WAV file into DIR and exit
+          levels ...             make, prove and measure levels (see levels --help)
 
         Options:
           --data-dir DIR         keep saved progress and settings in DIR

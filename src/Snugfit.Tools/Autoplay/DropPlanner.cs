@@ -49,7 +49,7 @@ public sealed class DropPlanner
     }
 
     /// <summary>Where a piece of <paramref name="kind"/> dropped with its cell (0, 0) over <paramref name="column"/> comes to rest, or -1 when it sticks out or would roll.</summary>
-    public int LandingRow(BoxSpace box, ulong mask, PieceShape kind, int column)
+    public static int LandingRow(BoxSpace box, ulong mask, PieceShape kind, int column)
     {
         if (column < 0 || column + kind.Width > box.Width) return -1;
         var row = 0;

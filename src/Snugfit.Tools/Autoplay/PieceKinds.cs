@@ -13,4 +13,18 @@ public static class PieceKinds
         kinds.Add(shape);
         return kinds.Count - 1;
     }
+
+    /// <summary>The kinds among <paramref name="shapes"/>, in order of first appearance, and how many pieces of each there are.</summary>
+    public static (List<PieceShape> Kinds, int[] Counts) Tally(IEnumerable<PieceShape> shapes)
+    {
+        var kinds = new List<PieceShape>();
+        var counts = new List<int>();
+        foreach (var shape in shapes)
+        {
+            var kind = IndexOf(kinds, shape);
+            if (kind == counts.Count) counts.Add(0);
+            counts[kind]++;
+        }
+        return (kinds, counts.ToArray());
+    }
 }

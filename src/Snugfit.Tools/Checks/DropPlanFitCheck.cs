@@ -23,30 +23,25 @@ public sealed class DropPlanFitCheck : ILevelFitCheck
         // A piece that may turn falls as the player turns it: only the counts and sizes apply then.
         if (layout.Pieces.Any(p => p.VariantShapes.Count == 0 || p.VariantShapes.Contains(null) || p.Turns)) return problems;
 
-        var boxes = layout.Boxes.Select(b => new BoxSpace(Cells(b.Width), Cells(b.Height))).ToList();
+        var boxes = layout.Boxes.Select(SpaceOf).ToList();
         if (boxes.Any(b => b.Width < 1 || b.Height < 1 || b.Cells > BoxSpace.MaxCells)) return problems;
         foreach (var combination in Combinations(layout.Pieces).Take(MaxCombinations))
         {
-            var kinds = new List<PieceShape>();
-            var counts = new List<int>();
-            foreach (var shape in combination)
-            {
-                var kind = PieceKinds.IndexOf(kinds, shape);
-                if (kind == counts.Count) counts.Add(0);
-                counts[kind]++;
-            }
-            var planner = new DropPlanner(boxes, kinds);
-            if (planner.Plan(0, new ulong[boxes.Count], counts.ToArray()) is null)
+            var (kinds, counts) = PieceKinds.Tally(combination);
+            if (new DropPlanner(boxes, kinds).Plan(0, new ulong[boxes.Count], counts) is null)
                 return [new FitProblem(layout.Path, "no order of dropping the objects straight down packs them all into the boxes below their fill lines" +
                     (layout.Pieces.Any(p => p.VariantShapes.Count > 1) ? " (with one of the shapes its random objects can take)" : ""))];
         }
         return problems;
     }
 
+    /// <summary>The grid of whole cells that a box's room offers.</summary>
+    public static BoxSpace SpaceOf(BoxRoom room) => new(Cells(room.Width), Cells(room.Height));
+
     private static int Cells(float extent) => (int)MathF.Floor(extent / BlockCells.Size + 0.01f);
 
     /// <summary>Every way of choosing one shape per object, the first shapes first.</summary>
-    private static IEnumerable<List<PieceShape>> Combinations(IReadOnlyList<PieceOutline> pieces)
+    internal static IEnumerable<List<PieceShape>> Combinations(IReadOnlyList<PieceOutline> pieces)
     {
         var choice = new int[pieces.Count];
         while (true)

@@ -1,4 +1,6 @@
+using Snugfit.Engine.Cameras;
 using Snugfit.Engine.Content;
+using Snugfit.Engine.Scenes;
 using Snugfit.Game;
 using Snugfit.Game.Objects;
 
@@ -39,6 +41,7 @@ public sealed class GameContentRules
         if (file.IsScene)
         {
             _builtScenes.Add(file.Name);
+            problems.AddRange(MainCameraProblems(file));
             foreach (var root in file.Roots)
                 foreach (var loader in root.GetComponentsInChildren<LevelLoader>(includeInactive: true))
                     problems.AddRange(ReadLoader(file.DisplayName, loader));
@@ -70,6 +73,28 @@ public sealed class GameContentRules
                     ? "no scene has a LevelLoader to list this level"
                     : $"the LevelLoader in {string.Join(", ", _loaderScenes)} does not list this level; add it to LevelPrefabs or TutorialLevelPrefabs");
         }
+    }
+
+    /// <summary>
+    /// A scene whose components take the main camera when they are created (the tray, the pointer,
+    /// the box tap, the camera handler) must hold one: an active camera on an object tagged
+    /// "MainCamera", or they fail as the scene starts.
+    /// </summary>
+    private static IEnumerable<string> MainCameraProblems(ContentValidator.BuiltFile file)
+    {
+        Component? needs = null;
+        var hasMain = false;
+        foreach (var root in file.Roots)
+        {
+            foreach (var camera in root.GetComponentsInChildren<Camera>(includeInactive: false))
+                if (camera.SceneObject.Tag == Camera.MainCameraTag) hasMain = true;
+            foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true))
+                if (needs is null && component.GetType().GetCustomAttributes(typeof(RunsAfterAttribute), inherit: true)
+                        .Cast<RunsAfterAttribute>().Any(rule => rule.Type == typeof(Camera)))
+                    needs = component;
+        }
+        if (needs is not null && !hasMain)
+            yield return ProblemLine.At(file.DisplayName, $"{needs.GetType().Name} on '{needs.SceneObject.Path}' takes the main camera, and the scene has no active camera tagged \"{Camera.MainCameraTag}\"");
     }
 
     private List<string> ReadLoader(string file, LevelLoader loader)

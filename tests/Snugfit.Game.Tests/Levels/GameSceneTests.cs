@@ -40,7 +40,16 @@ public sealed class GameSceneTests : IDisposable
         }
     }
 
-    public static TheoryData<int> EveryLevel() => new(Enumerable.Range(0, 27));
+    /// <summary>Every level the game scene's loader lists, tutorials first, as saved level numbers.</summary>
+    public static TheoryData<int> EveryLevel() => new(Enumerable.Range(0, ListedLevels()));
+
+    private static int ListedLevels()
+    {
+        using var play = GameTestHost.OnGameContent();
+        play.Load("game");
+        var loader = play.Find<LevelLoader>();
+        return loader.TutorialLevelPrefabs.Count + loader.LevelPrefabs.Count;
+    }
 
     [Theory]
     [MemberData(nameof(EveryLevel))]

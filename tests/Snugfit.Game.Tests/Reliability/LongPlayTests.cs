@@ -16,8 +16,11 @@ namespace Snugfit.Game.Tests.Reliability;
 [Collection(WholeProcessMeasurement.Name)]
 public sealed class LongPlayTests(ITestOutputHelper output)
 {
-    /// <summary>Levels to play: 100 by default, to keep the suite quick; SNUGFIT_LONG_PLAY_LEVELS=300 is the full run.</summary>
-    public static int LevelCount => Environment.GetEnvironmentVariable("SNUGFIT_LONG_PLAY_LEVELS") is { } text && int.TryParse(text, out var n) && n > 1 ? n : 100;
+    /// <summary>
+    /// Levels to play: 130 by default, once round the 123 levels and a few of them again (a level
+    /// met only once is not compared with itself), to keep the suite quick; SNUGFIT_LONG_PLAY_LEVELS=300 is the full run.
+    /// </summary>
+    public static int LevelCount => Environment.GetEnvironmentVariable("SNUGFIT_LONG_PLAY_LEVELS") is { } text && int.TryParse(text, out var n) && n > 1 ? n : 130;
 
     public const long MemoryGrowthLimit = 20L * 1024 * 1024;
 

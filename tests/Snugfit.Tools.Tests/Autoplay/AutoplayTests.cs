@@ -8,7 +8,7 @@ namespace Snugfit.Tools.Tests.Autoplay;
 /// <summary>The bot plays every level of the real game from its start screen, through the game's input only.</summary>
 public sealed class AutoplayTests
 {
-    private const int LevelCount = 27;
+    private const int LevelCount = 123;
 
     public static TheoryData<int> EveryLevel() => new(Enumerable.Range(0, LevelCount));
 

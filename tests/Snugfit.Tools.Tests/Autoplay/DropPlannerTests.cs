@@ -34,8 +34,7 @@ public sealed class DropPlannerTests
     public void A_dropped_piece_rests_on_the_highest_block_under_any_of_its_columns(string what, (int, int)[] taken, int column, int row)
     {
         var box = new BoxSpace(6, 4);
-        var planner = new DropPlanner([box], [TeeDown]);
-        Assert.True(row == planner.LandingRow(box, Mask(box, taken), TeeDown, column), what);
+        Assert.True(row == DropPlanner.LandingRow(box, Mask(box, taken), TeeDown, column), what);
     }
 
     [Fact]
@@ -53,11 +52,10 @@ public sealed class DropPlannerTests
     public void A_round_piece_only_rests_where_the_ground_under_it_is_flat()
     {
         var box = new BoxSpace(4, 3);
-        var planner = new DropPlanner([box], [Ball]);
         var step = Mask(box, (0, 0));
-        Assert.Equal(-1, planner.LandingRow(box, step, Ball, 0));
-        Assert.Equal(0, planner.LandingRow(box, step, Ball, 1));
-        Assert.Equal(1, planner.LandingRow(box, Mask(box, (0, 0), (1, 0)), Ball, 0));
+        Assert.Equal(-1, DropPlanner.LandingRow(box, step, Ball, 0));
+        Assert.Equal(0, DropPlanner.LandingRow(box, step, Ball, 1));
+        Assert.Equal(1, DropPlanner.LandingRow(box, Mask(box, (0, 0), (1, 0)), Ball, 0));
     }
 
     public static TheoryData<string, BoxSpace[], PieceShape[], int[]> Packable() => new()
@@ -83,7 +81,7 @@ public sealed class DropPlannerTests
             Assert.True(move.Box >= box, $"{what}: boxes are filled in order");
             box = move.Box;
             var space = boxes[move.Box];
-            Assert.Equal(move.Row, planner.LandingRow(space, masks[move.Box], kinds[move.Kind], move.Column));
+            Assert.Equal(move.Row, DropPlanner.LandingRow(space, masks[move.Box], kinds[move.Kind], move.Column));
             foreach (var (x, y) in kinds[move.Kind].Cells)
             {
                 Assert.False(space.IsTaken(masks[move.Box], move.Column + x, move.Row + y), $"{what}: two pieces in one cell");

@@ -13,6 +13,11 @@ public sealed class BrokenContentCheckTests
 
     public static TheoryData<string, string[], string> BrokenContent() => new()
     {
+        {
+            "a scene whose pointer takes the main camera, and no camera is tagged so",
+            ["scenes/play.json", """{ "objects": [ { "name": "Cam", "components": { "Camera": {} } }, { "name": "Pointer", "components": { "CameraHandler": {} } } ] }"""],
+            "content/scenes/play.json: CameraHandler on 'Pointer' takes the main camera, and the scene has no active camera tagged \"MainCamera\""
+        },
         // Engine-level: references and button bindings that do not resolve.
         {
             "dangling reference in a level",
