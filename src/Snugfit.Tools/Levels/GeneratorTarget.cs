@@ -27,9 +27,6 @@ public sealed record GeneratorTarget
 
     /// <summary>A feature the level brings in: it has it, and a hint that says so.</summary>
     public LevelFeature? Introduce { get; init; }
-
-    /// <summary>Words for the first line of the file, after the level's number; null lets the generator describe the level.</summary>
-    public string? Title { get; init; }
 }
 
 /// <summary>A target the generator cannot meet whatever it draws: a fill above 100 %, more pieces than the boxes hold, an unknown shape or box.</summary>

@@ -102,12 +102,15 @@ public sealed class LevelCurve
                     fresh.Add(LevelFeature.InBox(shape.Name, box.Name));
         }
         var ordered = fresh.OrderBy(Rank).ThenBy(f => survey.Shapes.ToList().FindIndex(s => s.Name == f.Shape)).ToList();
+        // Not on the first level of the run, nor on a breather or the level after it; spread over the
+        // first nine tenths of the run, the next free level when two fall on one. A run too short
+        // for all of them brings in the first ones, and leaves the rest to the levels after it.
         var slots = Enumerable.Range(_from + 1, Math.Max(0, _to - _from - 1)).Where(n => !IsBreather(n, _to) && !IsBreather(n - 1, _to)).ToList();
-        for (var i = 0; i < ordered.Count && slots.Count > 0; i++)
+        for (var i = 0; i < ordered.Count && i < slots.Count; i++)
         {
-            var slot = slots[(int)Math.Round((double)i * (slots.Count - 1) / Math.Max(1, ordered.Count - 1) * 0.9)];
-            while (_introductions.ContainsKey(slot)) slot = slots[Math.Min(slots.IndexOf(slot) + 1, slots.Count - 1)];
-            _introductions[slot] = ordered[i];
+            var at = (int)Math.Round((double)i * (slots.Count - 1) / Math.Max(1, ordered.Count - 1) * 0.9);
+            while (_introductions.ContainsKey(slots[at])) at = (at + 1) % slots.Count;
+            _introductions[slots[at]] = ordered[i];
         }
     }
 

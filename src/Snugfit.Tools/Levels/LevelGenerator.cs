@@ -280,7 +280,7 @@ public sealed class LevelGenerator
     {
         var inv = CultureInfo.InvariantCulture;
         var boxes = BoxesWords(box);
-        var title = target.Title ?? string.Create(inv, $"{Number(tray.Count)} pieces, {measure.Blocks} blocks in {boxes}") +
+        var title = string.Create(inv, $"{Number(tray.Count)} pieces, {measure.Blocks} blocks in {boxes}") +
             (measure.Turned > 0 ? string.Create(inv, $", {Number(measure.Turned)} of them turned") : "") + ".";
         return [char.ToUpperInvariant(title[0]) + title[1..], string.Create(inv, $"{LevelOrigin.GeneratedMark}: seed {target.Seed}, difficulty {target.Difficulty}.")];
     }

@@ -35,7 +35,7 @@ public static class LevelsCommand
         ArgumentNullException.ThrowIfNull(errors);
         try
         {
-            if (args.Count == 0) throw new ImpossibleTargetException("levels needs a command: generate, batch or measure (see levels --help)");
+            if (args.Count == 0) throw new LevelsUsageException("levels needs a command: generate, batch or measure (see levels --help)");
             var options = Arguments.Parse(args.Skip(1).ToList());
             switch (args[0])
             {
@@ -45,10 +45,10 @@ public static class LevelsCommand
                 case "generate": return Generate(options, output, errors);
                 case "batch": return Batch(options, output, errors);
                 case "measure": return Measure(options, output, errors);
-                default: throw new ImpossibleTargetException($"unknown levels command '{args[0]}' (generate, batch or measure)");
+                default: throw new LevelsUsageException($"unknown levels command '{args[0]}' (generate, batch or measure)");
             }
         }
-        catch (ImpossibleTargetException e)
+        catch (Exception e) when (e is LevelsUsageException or ImpossibleTargetException)
         {
             errors.WriteLine($"snugfit levels: {e.Message}");
             return 2;
@@ -73,7 +73,7 @@ public static class LevelsCommand
             FillPercent = options.Number("--fill", 1, int.MaxValue),
         };
         var file = options.Text("--out") ?? throw Missing("--out");
-        using var tools = Tools.Open(options.Text("--content"), errors);
+        using var tools = Workbench.Open(options.Text("--content"), errors);
         var result = tools.Generator.Generate(target);
         if (result.Level is null)
         {
@@ -90,10 +90,10 @@ public static class LevelsCommand
         options.Allow("--from", "--to", "--dir", "--seed", "--content");
         var from = options.Number("--from", 1, 999) ?? throw Missing("--from");
         var to = options.Number("--to", 1, 999) ?? throw Missing("--to");
-        if (to < from) throw new ImpossibleTargetException($"--to {to} comes before --from {from}");
+        if (to < from) throw new LevelsUsageException($"--to {to} comes before --from {from}");
         var dir = options.Text("--dir") ?? throw Missing("--dir");
         var seed = options.Number("--seed", int.MinValue, int.MaxValue) ?? 0;
-        using var tools = Tools.Open(options.Text("--content"), errors);
+        using var tools = Workbench.Open(options.Text("--content"), errors);
         if (tools.Survey.TutorialLevels.Count + tools.Survey.RegularLevels.Count == 0)
             throw new ContentException("no LevelLoader list could be read, and the curve starts from the levels it lists before the run; run snugfit check");
         var curve = new LevelCurve(tools.Survey, from, to);
@@ -119,7 +119,7 @@ public static class LevelsCommand
     {
         options.Allow("--content", "--csv");
         var csv = options.Flag("--csv");
-        using var tools = Tools.Open(options.Text("--content"), errors, trial: false);
+        using var tools = Workbench.Open(options.Text("--content"), errors, trial: false);
         var survey = tools.Survey;
         if (csv) output.WriteLine("number,level,origin,pieces,blocks,cells,fill,turned,orders_packed,orders_tried,difficulty,proven");
         var listed = survey.TutorialLevels.Select((name, i) => (Number: $"T{i + 1}", Name: name))
@@ -144,14 +144,14 @@ public static class LevelsCommand
         return unproven == 0 ? 0 : 1;
     }
 
-    private static ImpossibleTargetException Missing(string option) => new($"{option} is needed (see levels --help)");
+    private static LevelsUsageException Missing(string option) => new($"{option} is needed (see levels --help)");
 
     /// <summary>The survey of a content folder and a generator on it, with the bot's trial when asked for.</summary>
-    private sealed class Tools : IDisposable
+    private sealed class Workbench : IDisposable
     {
         private readonly BotTrial? _trial;
 
-        private Tools(string root, ContentSurvey survey, BotTrial? trial)
+        private Workbench(string root, ContentSurvey survey, BotTrial? trial)
         {
             ContentRoot = root;
             Survey = survey;
@@ -168,15 +168,15 @@ public static class LevelsCommand
         /// and left out: the levels still made are proven on their own, and a level of the batch
         /// may well be listed before it is first written.
         /// </summary>
-        public static Tools Open(string? contentDir, TextWriter errors, bool trial = true)
+        public static Workbench Open(string? contentDir, TextWriter errors, bool trial = true)
         {
-            var root = contentDir ?? ContentFolder.Locate(SnugfitGame.App) ?? throw new ImpossibleTargetException("cannot find the content folder; give it with --content DIR");
-            if (!Directory.Exists(root)) throw new ImpossibleTargetException($"content folder '{root}' does not exist");
+            var root = contentDir ?? ContentFolder.Locate(SnugfitGame.App) ?? throw new LevelsUsageException("cannot find the content folder; give it with --content DIR");
+            if (!Directory.Exists(root)) throw new LevelsUsageException($"content folder '{root}' does not exist");
             var host = SnugfitGame.CreateHost(root, dataFolder: null, new Log { MinimumLevel = LogLevel.Error });
             var survey = ContentSurvey.Read(host);
             foreach (var problem in survey.Problems) errors.WriteLine($"snugfit levels: warning: {problem}");
             var first = survey.TutorialLevels.Concat(survey.RegularLevels).FirstOrDefault();
-            return new Tools(root, survey, trial && first is not null ? new BotTrial(root, first) : null);
+            return new Workbench(root, survey, trial && first is not null ? new BotTrial(root, first) : null);
         }
 
         public void Dispose() => _trial?.Dispose();

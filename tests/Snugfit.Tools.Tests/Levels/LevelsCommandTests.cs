@@ -60,6 +60,22 @@ public sealed class LevelsCommandTests
     }
 
     [Fact]
+    public void Batch_writes_numbered_levels_along_the_curve_with_a_hint_where_something_comes_in()
+    {
+        using var folder = new TempFolder();
+
+        var (code, output, errors) = Run(["batch", "--from", "25", "--to", "27", "--dir", folder.Path, "--content", RepositoryContent.Folder]);
+
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("snugfit levels: level", errors, StringComparison.Ordinal);
+        Assert.Equal(3, output.TrimEnd('\n').Split('\n').Length);
+        Assert.Equal(["level-25.json", "level-26.json", "level-27.json"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        // The curve brings in the short bar on end first, on the second level of the run.
+        Assert.Contains("\"LevelHint\": { \"Line1\": \"New: the short bar on end\"", File.ReadAllText(folder["level-26.json"]), StringComparison.Ordinal);
+        Assert.DoesNotContain("LevelHint", File.ReadAllText(folder["level-25.json"]), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Measure_prints_one_line_for_every_listed_level()
     {
         var (code, output, _) = Run(["measure", "--csv", "--content", RepositoryContent.Folder]);
