@@ -117,7 +117,8 @@ public sealed class PressOwnerTests : IDisposable
         Assert.True(_framesHolding > 0);
         Assert.Empty(Moves);
         Assert.False(Right.IsFront);
-        Assert.True(piece.IsPicked());
+        // Picked by the press, then let go beside the box in front: it went back to the tray.
+        Assert.Contains(piece, _play.Tray.GetObjects());
     }
 
     [Fact]
