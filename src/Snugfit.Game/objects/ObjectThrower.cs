@@ -124,6 +124,9 @@ public sealed partial class ObjectThrower : Component
     /// <summary>True from the pick until the frame the object is let go.</summary>
     public bool IsHolding() => _picked is not null;
 
+    /// <summary>True while the press scrolls the tray.</summary>
+    public bool IsSwiping => _pickMode == PickMode.Swipe;
+
     /// <summary>The object held right now, if any.</summary>
     public ObjectComponent? Held => _picked;
 
