@@ -94,6 +94,22 @@ public sealed class BoxGuide : Component
         }
     }
 
+    /// <summary>
+    /// Whether a piece let go with its body's middle at <paramref name="at"/> comes down into this
+    /// box: the box is in front and the point lies over its inside, no lower than its floor. A
+    /// piece that would not has nothing to land on but the rim or the shelf.
+    /// </summary>
+    public bool Catches(Vector2 at)
+    {
+        if (_box is not { IsFront: true } || _inside is null) return false;
+        var middle = _inside.Transform.Position;
+        var half = _inside.Transform.LocalScale / 2f;
+        return MathF.Abs(at.X - middle.X) <= MathF.Abs(half.X) && at.Y >= middle.Y - MathF.Abs(half.Y);
+    }
+
+    /// <summary>Whether this guide's box is the one in front.</summary>
+    public bool IsFront => _box is { IsFront: true };
+
     private PieceShape? ShapeOf(Rigidbody2D body)
     {
         if (!_shapes.TryGetValue(body, out var shape)) _shapes[body] = shape = PieceShape.FromBody(body.SceneObject);

@@ -8,6 +8,7 @@ using Snugfit.Engine.Rendering;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
 using Snugfit.Engine.UI;
+using Snugfit.Game.Boxes;
 using Snugfit.Game.Messaging;
 
 namespace Snugfit.Game.Objects;
@@ -19,7 +20,8 @@ namespace Snugfit.Game.Objects;
 /// tray object is picked once the press that began on its 3D look has moved up or down by
 /// <see cref="PickMoveThreshold"/> of the screen height or lasted <see cref="PickHoldSeconds"/>,
 /// unless a sideways swipe began first, which scrolls the tray instead. Letting go over the drop
-/// zone returns the object to the tray; elsewhere it falls under 2D physics.</para>
+/// zone, or anywhere the box in front would not catch it, returns the object to the tray at once
+/// (its look flies to its slot); over the box it falls under 2D physics.</para>
 /// <para>Nothing runs until a box has been brought forward (<see cref="BoxMove"/> without
 /// <c>ResetPosition</c>); while <see cref="AlwaysEnabled"/> is off, only while the left command
 /// key is held. The tray scrolling lives in the other part of this class.</para>
@@ -114,12 +116,16 @@ public sealed partial class ObjectThrower : Component
     private PickMode _pickMode = PickMode.None;
     private PickBoxHandler? _pb;
     private readonly List<PivotComponent> _pivots = new();
+    private readonly List<BoxGuide> _guides = new();
     private PressClaimant? _pieceClaim;
     private PressClaimant? _swipeClaim;
     private PressClaimant? _anywhereClaim;
 
     /// <summary>True from the pick until the frame the object is let go.</summary>
     public bool IsHolding() => _picked is not null;
+
+    /// <summary>True while the press scrolls the tray.</summary>
+    public bool IsSwiping => _pickMode == PickMode.Swipe;
 
     /// <summary>The object held right now, if any.</summary>
     public ObjectComponent? Held => _picked;
@@ -304,8 +310,10 @@ public sealed partial class ObjectThrower : Component
         {
             if (DropZone is not null)
             {
-                // Elsewhere the body just falls; a rotation frozen by LockOnPick stays frozen.
-                if (IsOverDropZone(w)) ReleaseToPile(_picked, null, true);
+                // Over the box the body just falls; a rotation frozen by LockOnPick stays frozen.
+                // Beside it, it would only rest on the rim or drop off the screen: it goes back now.
+                var at = Require(_picked.Object2D, _picked, "Object2D").Transform.Position;
+                if (IsOverDropZone(w) || !FallsIntoBox(new Vector2(at.X, at.Y))) ReleaseToPile(_picked, null, true);
             }
             else if (Require(_picked.Object2D, _picked, "Object2D").Transform.Position.Y > DropBackToPileYValue)
             {
@@ -435,6 +443,26 @@ public sealed partial class ObjectThrower : Component
         if (DropZone is null) return;
         DropZone.SceneObject.SetActive(show);
         if (DropZone.IsWaitingForExit()) DropZone.SetTransparent();
+    }
+
+    /// <summary>
+    /// Whether a body let go with its middle at <paramref name="at"/> comes down into the box in
+    /// front; true as well when no box in front has a guide to judge by, so the body falls as it would.
+    /// </summary>
+    private bool FallsIntoBox(Vector2 at)
+    {
+        _guides.Clear();
+        Host.FindAll(_guides);
+        var judged = false;
+        var caught = false;
+        foreach (var guide in _guides)
+        {
+            if (!guide.IsFront) continue;
+            judged = true;
+            caught |= guide.Catches(at);
+        }
+        _guides.Clear();
+        return caught || !judged;
     }
 
     private bool IsOverDropZone(Vector3 w) => Host.Physics2D.OverlapPoint(new Vector2(w.X, w.Y), DropZoneLayer) is not null;

@@ -36,7 +36,7 @@ public sealed class UAHandler : Component
         var screen = (Host.Device.ScreenWidth, Host.Device.ScreenHeight);
         if (hand is not null && (hand != _placed || input.PointerPosition != _placedAt || screen != _placedOn))
         {
-            FollowPointer(hand, input.PointerPosition);
+            PlaceAt(hand, input.PointerPosition);
             (_placed, _placedAt, _placedOn) = (hand, input.PointerPosition, screen);
         }
         if (input.PrimaryHeld)
@@ -50,11 +50,12 @@ public sealed class UAHandler : Component
     }
 
     /// <summary>
-    /// Puts the hand's pivot on the pointer: the pointer in the canvas's own units, then back onto
-    /// the screen. Where the conversion fails (a canvas scaled to nothing) the hand goes to the
-    /// canvas's origin. The hand is moved while hidden too, so it appears where the finger is.
+    /// Puts the hand's pivot on the screen pixel <paramref name="pointer"/>: the pixel in the
+    /// canvas's own units, then back onto the screen. Where the conversion fails (a canvas scaled
+    /// to nothing) the hand goes to the canvas's origin. The capture cursor's hand is moved while
+    /// hidden too, so it appears where the finger is.
     /// </summary>
-    private static void FollowPointer(Image hand, Vector2 pointer)
+    internal static void PlaceAt(Image hand, Vector2 pointer)
     {
         if (hand.Canvas is not { } canvas) return;
         // A canvas's own rectangle is the whole screen whatever its settings; it is only needed for the conversion.

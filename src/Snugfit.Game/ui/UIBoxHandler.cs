@@ -35,6 +35,9 @@ public sealed class UIBoxHandler : Component
     /// <summary>Optional: the "not yet" variant, shown while the box cannot be sent away yet.</summary>
     public SceneObject? NextBoxBtnFail;
 
+    /// <summary>Optional: the close button, shown only while a box stands in front (with none it has nothing to close).</summary>
+    public SceneObject? CloseBtn;
+
     /// <summary>Not read by any operation.</summary>
     public bool NextBtnIsFinishBtn;
 
@@ -73,6 +76,7 @@ public sealed class UIBoxHandler : Component
         _nxtBtn = NextBoxBtn!.GetComponent<Button>();
         ShowHideNextBoxBtn(false, false);
         FinishLevelBtn?.SetActive(false);
+        CloseBtn?.SetActive(false);
         _thrower = Host.FindFirst<ObjectThrower>();
     }
 
@@ -218,6 +222,7 @@ public sealed class UIBoxHandler : Component
     {
         _box = message.Box;
         ShowHideNextBoxBtn(true, false);
+        if (!_finished) CloseBtn?.SetActive(true);
     }
 
     public void OnBoxMove(BoxMove message)
@@ -226,6 +231,7 @@ public sealed class UIBoxHandler : Component
         {
             // Still with the old box, so that its hand goes too if it was full.
             ShowHideNextBoxBtn(false, false);
+            CloseBtn?.SetActive(false);
             _box = null;
         }
         else
@@ -246,6 +252,7 @@ public sealed class UIBoxHandler : Component
         NextBoxBtnFail?.SetActive(false);
         NextBoxBtnHand?.SetActive(false);
         FinishLevelBtn?.SetActive(false);
+        CloseBtn?.SetActive(false);
     }
 
     public void OnCanFinishLevel(CanFinish message)

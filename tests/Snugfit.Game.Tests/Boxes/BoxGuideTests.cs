@@ -1,3 +1,4 @@
+using System.Numerics;
 using GameEvents;
 using Snugfit.Game.Boxes;
 using Snugfit.Game.Tests.Support;
@@ -6,7 +7,8 @@ namespace Snugfit.Game.Tests.Boxes;
 
 /// <summary>
 /// Pieces let go over the first tutorial's box: one across a wall does not stay on the rim but goes
-/// to the side its middle is on; one let go between columns lines up with them as it falls.
+/// to the side its middle is on; one let go between columns lines up with them as it falls; one
+/// let go beside the box flies back to its tray slot at once.
 /// </summary>
 public sealed class BoxGuideTests : IDisposable
 {
@@ -60,5 +62,28 @@ public sealed class BoxGuideTests : IDisposable
         var inside = MathF.Abs(body.X - detector.Position.X) < detector.LocalScale.X / 2 && body.Y < top;
         Assert.Equal(endsInside, inside);
         if (!endsInside) Assert.Contains(domino, _play.Tray.GetObjects());
+    }
+
+    [Theory]
+    [InlineData("Walls/LeftWall", -0.6f, 0.5f)]
+    [InlineData("Walls/RightWall", 0.6f, 0.5f)]
+    [InlineData("Walls/LeftWall", -0.6f, -1.5f)]
+    public void A_piece_let_go_beside_the_box_flies_back_to_its_slot_at_once(string wallName, float fromWall, float aboveTop)
+    {
+        var box = BringTheBoxIn();
+        var wall = box.Transform.Find(wallName)!;
+        var top = wall.Position.Y + 3.05f / 2;
+        var domino = _play.Object("BlockI2");
+        _play.PlaceBody(domino, wall.Position.X + fromWall, top + aboveTop, settleSeconds: 0f);
+
+        // Back in the row the moment it is let go, its look on its way from where the body was.
+        var row = _play.Tray.GetObjects();
+        Assert.Contains(domino, row);
+        Assert.False(domino.Object2D!.ActiveSelf);
+        Assert.True(domino.Object3D!.ActiveSelf);
+
+        _play.RunSeconds(0.5f);
+        var slot = _play.Tray.PickPlaces[_play.Tray.GetObjects().IndexOf(domino)].Transform.Position;
+        Assert.InRange(Vector3.Distance(domino.Object3D.Transform.Position, slot), 0f, 0.01f);
     }
 }

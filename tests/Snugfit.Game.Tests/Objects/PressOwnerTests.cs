@@ -90,6 +90,8 @@ public sealed class PressOwnerTests : IDisposable
     [Fact]
     public void A_box_lying_behind_the_close_button_leaves_the_press_to_the_button()
     {
+        // CLOSE shows once the first box, brought in by itself after PLAY, has arrived.
+        _play.RunSeconds(2f);
         var button = CentreOf($"{BottomBar}/Close");
         var behind = _play.WorldOf(button);
         Left.Transform.Position = new Vector3(behind.X, behind.Y, 0);
@@ -117,7 +119,8 @@ public sealed class PressOwnerTests : IDisposable
         Assert.True(_framesHolding > 0);
         Assert.Empty(Moves);
         Assert.False(Right.IsFront);
-        Assert.True(piece.IsPicked());
+        // Picked by the press, then let go beside the box in front: it went back to the tray.
+        Assert.Contains(piece, _play.Tray.GetObjects());
     }
 
     [Fact]
