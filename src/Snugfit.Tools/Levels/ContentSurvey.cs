@@ -79,7 +79,10 @@ public sealed class ContentSurvey
             _levels[file.Name] = LevelLayout.Read(template);
         else if (file.Name.StartsWith(ObjectsFolder, StringComparison.Ordinal) && template.GetComponent<ObjectComponent>() is { Object2D: not null } obj)
             _shapes.Add(ShapeKind.Of(file.Name, obj));
-        else if (file.Name.StartsWith(BoxesFolder, StringComparison.Ordinal) && template.GetComponent<BoxComponent>() is { } box
+        // The kinds of box are the templates right in boxes/; boxes/parts/ holds what they are made
+        // from (the base box among them), which no level uses as a kind of its own.
+        else if (file.Name.StartsWith(BoxesFolder, StringComparison.Ordinal) && !file.Name[BoxesFolder.Length..].Contains('/')
+                 && template.GetComponent<BoxComponent>() is { } box
                  && BoxRoom.Of(box) is { } room)
             _boxes.Add(BoxKind.Of(file.Name, box, room));
         return [];

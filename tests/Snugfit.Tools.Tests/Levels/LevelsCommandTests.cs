@@ -14,7 +14,7 @@ public sealed class LevelsCommandTests
         { "--box standard --shapes L,T --pieces 7", "7 pieces of at least 4 blocks are more than the one standard box (24 cells) hold" },
         { "--box standard --pieces 2 --fill 100", "2 pieces of at most 5 blocks cannot fill the one standard box (24 cells) to 100 %" },
         { "--shapes L,Z", "unknown shape 'Z' (the shapes are ball, 1, I2, I3, I4, L, O, plus, S, T, tromino)" },
-        { "--box huge", "unknown box 'huge' (the boxes are box, small, standard, tiny)" },
+        { "--box huge", "unknown box 'huge' (the boxes are small, standard, tiny)" },
         { "--box tiny --shapes I4", "the I4 fits no tiny box at any turn the level may use" },
         { "--difficulty 120", "--difficulty 120 is outside 0 to 100" },
         { "--pieces many", "--pieces needs a whole number, not 'many'" },
