@@ -80,11 +80,12 @@ public sealed class UIHandler : Component
     public void OnFailure(Failed message) => FailureScreen!.SetActive(true);
 
     /// <summary>
-    /// Advances and saves the level number, then shows the completion screen. Delivery is
+    /// Keeps the level's best stars, advances and saves the level number, then shows the completion screen. Delivery is
     /// synchronous, so the screen is up (and its stars can be found) when the sender goes on.
     /// </summary>
     public void OnComplete(Completed message)
     {
+        LevelRecords.RecordCompletion(Host, message.Level, message.Stars);
         var progression = Progression.Load(Host);
         // The last index stays put: one more would wrap to a negative index, which no load accepts,
         // and the player would be sent back to the first level.
