@@ -15,6 +15,7 @@ public sealed class GameSceneLayoutTests
         ("GamePlay/Restart", nameof(UIHandler), nameof(UIHandler.OnRestartClicked)),
         ("FailureScreen/Card/Restart", nameof(UIHandler), nameof(UIHandler.OnRestartClicked)),
         ("CompleteScreen/Panel/Card/Continue", nameof(UIHandler), nameof(UIHandler.OnContinueClicked)),
+        ("CompleteScreen/Panel/Card/Retry", nameof(UIHandler), nameof(UIHandler.OnRetryClicked)),
         ("GamePlay/BottomBar/Close", nameof(UIBoxHandler), nameof(UIBoxHandler.TryToCloseBoxClicked)),
         ("GamePlay/BottomBar/NextBox", nameof(UIBoxHandler), nameof(UIBoxHandler.NextBoxClicked)),
         ("GamePlay/BottomBar/NotYet", nameof(UIBoxHandler), nameof(UIBoxHandler.OnCloseFailPressed)),
