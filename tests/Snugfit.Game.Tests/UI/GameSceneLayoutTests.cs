@@ -12,6 +12,8 @@ public sealed class GameSceneLayoutTests
     private static readonly (string Button, string Component, string Operation)[] s_bindings =
     [
         ("StartScreen/Play", nameof(UIHandler), nameof(UIHandler.OnStartClicked)),
+        ("StartScreen/Levels", nameof(LevelMap), nameof(LevelMap.Open)),
+        ("LevelsScreen/Back", nameof(LevelMap), nameof(LevelMap.Close)),
         ("GamePlay/Restart", nameof(UIHandler), nameof(UIHandler.OnRestartClicked)),
         ("FailureScreen/Card/Restart", nameof(UIHandler), nameof(UIHandler.OnRestartClicked)),
         ("CompleteScreen/Panel/Card/Continue", nameof(UIHandler), nameof(UIHandler.OnContinueClicked)),
