@@ -163,6 +163,21 @@ public class WindowInputSourceTests
         }
     }
 
+    [Theory]
+    [InlineData(450, 350, 1.5f, 1.5f)]   // over the game
+    [InlineData(450, 350, -2f, -2f)]
+    [InlineData(100, 350, 3f, 0f)]       // over the left bar: not the game's
+    [InlineData(880, 100, -1f, 0f)]      // over the right bar
+    public void The_mouse_wheel_is_the_games_only_over_the_game(float x, float y, float turned, float seen)
+    {
+        var devices = new FakeDevices { Letterbox = Letterbox.Fit(900, 700), Mouse = new Vector2(x, y), Wheel = turned };
+        var frame = new InputFrame();
+
+        new WindowInputSource(devices).Read(0, frame);
+
+        Assert.Equal(seen, frame.Wheel);
+    }
+
     [Fact]
     public void Every_key_the_game_reads_has_a_raylib_key_of_its_own()
     {
@@ -177,12 +192,14 @@ public class WindowInputSourceTests
     {
         public Vector2 Mouse;
         public bool Primary;
+        public float Wheel;
         public HashSet<Key> Keys { get; } = new();
         public List<(int Id, Vector2 Position)> Touches { get; } = new();
 
         public Letterbox Letterbox { get; set; } = Letterbox.Fit(540, 960);
         public Vector2 MousePosition => Mouse;
         public bool PrimaryButtonDown => Primary;
+        public float MouseWheel => Wheel;
         public bool IsKeyDown(Key key) => Keys.Contains(key);
         public int TouchCount => Touches.Count;
         public (int Id, Vector2 Position) Touch(int index) => Touches[index];

@@ -25,6 +25,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<Touch> _touchScratch = new();
     private Vector2? _pointer;
     private bool _primaryDown;
+    private float _wheel;
     private int _nextFrame;
 
     /// <summary>Frames written so far.</summary>
@@ -188,6 +189,15 @@ public sealed class ScriptedInput : IInputSource
         return AppendFrame();
     }
 
+    /// <summary>One frame in which the mouse wheel turns <paramref name="notches"/> (positive away from the player).</summary>
+    public ScriptedInput Wheel(float notches)
+    {
+        _wheel = notches;
+        AppendFrame();
+        _wheel = 0;
+        return this;
+    }
+
     // --- Building frames -----------------------------------------------------------------------
 
     private ScriptedInput AppendFrame()
@@ -196,7 +206,7 @@ public sealed class ScriptedInput : IInputSource
         _keyScratch.AddRange(_heldKeys);
         _touchScratch.Clear();
         foreach (var t in _touches) _touchScratch.Add(new Touch(t.FingerId, t.Position, t.Phase));
-        _frames.Add(_pointer, _primaryDown, CollectionsMarshal.AsSpan(_keyScratch), CollectionsMarshal.AsSpan(_touchScratch));
+        _frames.Add(_pointer, _primaryDown, CollectionsMarshal.AsSpan(_keyScratch), CollectionsMarshal.AsSpan(_touchScratch), _wheel);
 
         // A phase lasts one frame: what began or moved is stationary next, what ended is gone.
         for (var i = _touches.Count - 1; i >= 0; i--)

@@ -12,6 +12,9 @@ internal interface IWindowDevices
     Vector2 MousePosition { get; }
     bool PrimaryButtonDown { get; }
 
+    /// <summary>Notches the mouse wheel turned since the last frame, positive away from the player.</summary>
+    float MouseWheel { get; }
+
     /// <summary>Held now, or pressed at any moment since the last frame (a tap shorter than a frame still counts).</summary>
     bool IsKeyDown(Key key);
 

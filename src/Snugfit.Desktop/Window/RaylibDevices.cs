@@ -23,6 +23,7 @@ internal sealed class RaylibDevices : IWindowDevices
 
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public bool PrimaryButtonDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+    public float MouseWheel => Raylib.GetMouseWheelMove();
     public int TouchCount => Raylib.GetTouchPointCount();
 
     public (int Id, Vector2 Position) Touch(int index) => (Raylib.GetTouchPointId(index), Raylib.GetTouchPosition(index));
@@ -55,6 +56,11 @@ internal sealed class RaylibDevices : IWindowDevices
         Key.Space => KeyboardKey.Space,
         Key.Enter => KeyboardKey.Enter,
         Key.M => KeyboardKey.M,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Tab => KeyboardKey.Tab,
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "no raylib key for it"),
     };
 }

@@ -10,7 +10,7 @@ namespace Snugfit.Desktop.Window;
 /// one before (a finger that lifts is reported once more as ended).
 /// <para>The bars beside the game are not part of it: a press or touch that begins on a bar is
 /// not passed on at all, while one that began on the game and strays onto a bar goes on at the
-/// game's nearest edge, so that a drag is not cut short.</para>
+/// game's nearest edge, so that a drag is not cut short. The mouse wheel counts over the game only.</para>
 /// <para>When the window loses the focus (<see cref="LetGo"/>) a press or touch that is held is
 /// let go: the next frame reports it released, and the button or finger counts again only once
 /// it has been seen up, since the window may never hear the release that happened elsewhere.</para>
@@ -45,6 +45,8 @@ internal sealed class WindowInputSource(IWindowDevices devices) : IInputSource
         _buttonWasDown = down;
         frame.PointerPosition = box.ToGameClamped(mouse);
         frame.PrimaryDown = down && !_pressBeganOnBar && !_letGo;
+        // The wheel turns what lies under the pointer, so it counts only over the game.
+        frame.Wheel = box.Contains(mouse) ? devices.MouseWheel : 0;
         foreach (var key in s_keys)
             if (devices.IsKeyDown(key)) frame.KeysDown.Add(key);
 

@@ -4,7 +4,7 @@ namespace Snugfit.Engine.Input;
 
 /// <summary>
 /// What an input source reports for one frame: the pointer, whether the primary button is down,
-/// the keys that are down, and the touches. The input system derives pressed and released edges
+/// the keys that are down, the touches, and how far the mouse wheel turned. The input system derives pressed and released edges
 /// by comparing frames, so a source only reports state.
 /// </summary>
 public sealed class InputFrame
@@ -15,10 +15,14 @@ public sealed class InputFrame
     public HashSet<Key> KeysDown { get; } = new();
     public List<Touch> Touches { get; } = new();
 
+    /// <summary>Notches the mouse wheel turned since the frame before: positive away from the player (content moves down), negative towards.</summary>
+    public float Wheel { get; set; }
+
     public void CopyFrom(InputFrame other)
     {
         PointerPosition = other.PointerPosition;
         PrimaryDown = other.PrimaryDown;
+        Wheel = other.Wheel;
         KeysDown.Clear();
         KeysDown.UnionWith(other.KeysDown);
         Touches.Clear();
@@ -29,6 +33,7 @@ public sealed class InputFrame
     public void Clear()
     {
         PrimaryDown = false;
+        Wheel = 0;
         KeysDown.Clear();
         Touches.Clear();
     }

@@ -21,10 +21,11 @@ public sealed class InputFrameList
     /// <param name="primaryDown">Whether the primary button is down.</param>
     /// <param name="keys">The keys that are down.</param>
     /// <param name="touches">The touches of the frame.</param>
-    public void Add(Vector2? pointer, bool primaryDown, ReadOnlySpan<Key> keys, ReadOnlySpan<Touch> touches)
+    /// <param name="wheel">Notches the mouse wheel turned in the frame.</param>
+    public void Add(Vector2? pointer, bool primaryDown, ReadOnlySpan<Key> keys, ReadOnlySpan<Touch> touches, float wheel = 0)
     {
         _frames.Add(new StoredFrame(
-            pointer.HasValue, pointer.GetValueOrDefault(), primaryDown,
+            pointer.HasValue, pointer.GetValueOrDefault(), primaryDown, wheel,
             _keys.Count, keys.Length, _touches.Count, touches.Length));
         _keys.AddRange(keys);
         _touches.AddRange(touches);
@@ -36,11 +37,12 @@ public sealed class InputFrameList
         var stored = _frames[index];
         if (stored.HasPointer) frame.PointerPosition = stored.Pointer;
         frame.PrimaryDown = stored.PrimaryDown;
+        frame.Wheel = stored.Wheel;
         for (var i = 0; i < stored.KeyCount; i++) frame.KeysDown.Add(_keys[stored.KeyStart + i]);
         for (var i = 0; i < stored.TouchCount; i++) frame.Touches.Add(_touches[stored.TouchStart + i]);
     }
 
     private readonly record struct StoredFrame(
-        bool HasPointer, Vector2 Pointer, bool PrimaryDown,
+        bool HasPointer, Vector2 Pointer, bool PrimaryDown, float Wheel,
         int KeyStart, int KeyCount, int TouchStart, int TouchCount);
 }

@@ -33,6 +33,7 @@ internal sealed class InputLineReader
         long? frame = null;
         float? x = null, y = null;
         var primary = false;
+        var wheel = 0f;
         var seen = new HashSet<string>();
         foreach (var member in root.EnumerateObject())
         {
@@ -46,6 +47,7 @@ internal sealed class InputLineReader
                 case "primary": primary = ReadBool(value, "primary"); break;
                 case "keys": ReadKeys(value); break;
                 case "touches": ReadTouches(value); break;
+                case "wheel": wheel = ReadFloat(value, "", "wheel"); break;
                 default: throw Fail($"unknown member {Quote(member.Name)}");
             }
         }
@@ -56,7 +58,7 @@ internal sealed class InputLineReader
         _previousFrame = number;
 
         Vector2? pointer = x is { } px && y is { } py ? new Vector2(px, py) : null;
-        frames.Add(pointer, primary, CollectionsMarshal.AsSpan(_keys), CollectionsMarshal.AsSpan(_touches));
+        frames.Add(pointer, primary, CollectionsMarshal.AsSpan(_keys), CollectionsMarshal.AsSpan(_touches), wheel);
         frameNumbers.Add(number);
     }
 

@@ -5,9 +5,9 @@ namespace Snugfit.Engine.Input;
 
 /// <summary>
 /// Writes one frame of input as one JSON line, the format <see cref="ReplayInputSource"/> reads:
-/// <c>{"frame":N,"x":..,"y":..,"primary":true,"keys":["R"],"touches":[{"id":0,"x":..,"y":..,"phase":"Began"}]}</c>.
+/// <c>{"frame":N,"x":..,"y":..,"primary":true,"keys":["R"],"touches":[{"id":0,"x":..,"y":..,"phase":"Began"}],"wheel":-1}</c>.
 /// Members with nothing to say are left out: "x" and "y" when the pointer has not moved since
-/// the line before, "primary" when the button is up, "keys" and "touches" when empty. Floats are
+/// the line before, "primary" when the button is up, "keys" and "touches" when empty, "wheel" when still. Floats are
 /// written in their shortest form that parses back to the same bits. Formats into a reused
 /// buffer, so a line costs no allocation.
 /// </summary>
@@ -30,6 +30,11 @@ internal sealed class InputLineWriter
         if (frame.PrimaryDown) writer.Write(",\"primary\":true");
         if (frame.KeysDown.Count > 0) WriteKeys(writer, frame.KeysDown);
         if (frame.Touches.Count > 0) WriteTouches(writer, frame.Touches);
+        if (frame.Wheel != 0)
+        {
+            writer.Write(",\"wheel\":");
+            WriteNumber(writer, frame.Wheel);
+        }
         writer.Write("}\n");
     }
 

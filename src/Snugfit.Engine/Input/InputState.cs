@@ -29,6 +29,9 @@ public sealed class InputState
     public IReadOnlyList<Touch> Touches => _current.Touches;
     public int TouchCount => _current.Touches.Count;
 
+    /// <summary>Notches the mouse wheel turned this frame (see <see cref="InputFrame.Wheel"/>).</summary>
+    public float Wheel => _current.Wheel;
+
     public bool IsKeyHeld(Key key) => _current.KeysDown.Contains(key);
     public bool IsKeyPressed(Key key) => _current.KeysDown.Contains(key) && !_previous.KeysDown.Contains(key);
     public bool IsKeyReleased(Key key) => !_current.KeysDown.Contains(key) && _previous.KeysDown.Contains(key);

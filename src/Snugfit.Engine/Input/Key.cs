@@ -11,4 +11,9 @@ public enum Key
     Space,
     Enter,
     M,
+    Up,
+    Down,
+    Left,
+    Right,
+    Tab,
 }

@@ -67,17 +67,19 @@ public sealed class GameManager : Component
         _state = GameStateEnum.Menu;
     }
 
-    /// <summary>Reloads the scene; after a completion the saved level has already advanced, so this builds the next level.</summary>
+    /// <summary>Reloads the scene on the current level: after a completion it has already advanced, and a replay ends here.</summary>
     public void OnContinue(Continue message)
     {
+        PlayedLevel.BackToCurrent(Host);
         Host.Haptics.Request(HapticKind.Selection);
         PlayResume.Of(Host).Request(ResumeKind.Continued);
         ReloadActiveScene();
     }
 
-    /// <summary>Reloads the scene, which builds the level of the saved level number again.</summary>
+    /// <summary>Reloads the scene on the message's level: the current one, or a finished one to replay; a level not reached is refused.</summary>
     public void OnRestart(Restart message)
     {
+        if (!PlayedLevel.Choose(Host, message.Level)) return;
         Host.Haptics.Request(HapticKind.Selection);
         PlayResume.Of(Host).Request(ResumeKind.Restarted);
         ReloadActiveScene();

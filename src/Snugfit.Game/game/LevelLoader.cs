@@ -1,4 +1,3 @@
-using SaveData;
 using Snugfit.Engine.Content;
 using Snugfit.Engine.Scenes;
 using Snugfit.Game.Messaging;
@@ -7,7 +6,7 @@ using Snugfit.Game.Objects;
 namespace Snugfit.Game;
 
 /// <summary>
-/// Builds the level of the saved level index before its first frame: the tutorial templates are
+/// Builds the level being played (the saved level index, or a replay) before its first frame: the tutorial templates are
 /// played first, one per index, then the regular templates in order, repeated from the start when
 /// the list runs out. A level already in the scene tagged "Level" is adopted instead. The level's
 /// objects are moved under the tray's root (the swipe area) in a seeded order, priority objects
@@ -37,16 +36,16 @@ public sealed class LevelLoader : Component
             return;
         }
         Host.Log.Info("There's level in scene. Don't load using LevelLoader");
-        LevelLoaded(placed, Progression.Load(Host).CurrentLevel);
+        LevelLoaded(placed, PlayedLevel.Of(Host));
     }
 
     /// <summary>True when the level built is one of the tutorials.</summary>
     public bool IsTutorialLevel { get; private set; }
 
-    /// <summary>Clones the template of the saved level index and lays its objects into the tray.</summary>
+    /// <summary>Clones the template of the played level index (see <see cref="PlayedLevel"/>) and lays its objects into the tray.</summary>
     public void SceneLoader()
     {
-        var n = Progression.Load(Host).CurrentLevel;
+        var n = PlayedLevel.Of(Host);
         var t = TutorialLevelPrefabs.Count;
         try
         {

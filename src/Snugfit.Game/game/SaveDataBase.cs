@@ -17,7 +17,8 @@ namespace SaveData;
 /// an object, a value of the wrong type, or values the record rejects through
 /// <see cref="IValidatedRecord"/>) is moved aside to "{key}.invalid" (or ".invalid.2" and so on),
 /// a warning in the host's log says where, and a new record is returned; so nothing is lost and
-/// later loads are quiet.</para>
+/// later loads are quiet. A record that can mend itself (<see cref="IRepairableRecord"/>) keeps
+/// what it could read instead of starting from defaults; its text is still kept aside first.</para>
 /// </summary>
 public abstract class SaveDataBase<T> where T : SaveDataBase<T>, new()
 {
@@ -48,7 +49,13 @@ public abstract class SaveDataBase<T> where T : SaveDataBase<T>, new()
         var text = store.GetString(key);
         if (string.IsNullOrEmpty(text)) return new T();
         var (record, problem) = Parse(text);
-        if (record is not null) return record;
+        if (record is not null)
+        {
+            if (record is not IRepairableRecord repairable || repairable.Repair(host) is not { } repaired) return record;
+            MoveAside(store, host.Log, key, repaired, keep: aside => store.SetString(aside, text), ending: "keeping the rest");
+            Save(host, record);
+            return record;
+        }
         MoveAside(store, host.Log, key, problem!, keep: aside => store.SetString(aside, text));
         return new T();
     }
@@ -93,14 +100,15 @@ public abstract class SaveDataBase<T> where T : SaveDataBase<T>, new()
         }
     }
 
-    private static void MoveAside(KeyValueStore store, Log log, string key, string problem, Action<string> keep)
+    private static void MoveAside(KeyValueStore store, Log log, string key, string problem, Action<string> keep,
+        string ending = "starting from defaults")
     {
         var aside = $"{key}.invalid";
         for (var n = 2; store.HasKey(aside); n++) aside = $"{key}.invalid.{n}";
         keep(aside);
         store.DeleteKey(key);
         store.Save();
-        log.Warning($"The saved record '{key}' could not be read: {problem}. It was kept under '{aside}'; starting from defaults.");
+        log.Warning($"The saved record '{key}' could not be read: {problem}. It was kept under '{aside}'; {ending}.");
     }
 
     private static bool IsStoredAsNumber(KeyValueStore store, string key, out int number)

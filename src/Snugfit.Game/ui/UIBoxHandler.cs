@@ -1,6 +1,5 @@
 using System.Numerics;
 using GameEvents;
-using SaveData;
 using Snugfit.Engine.Animation;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.Services;
@@ -210,7 +209,7 @@ public sealed class UIBoxHandler : Component
     {
         _finished = true;
         var stars = Stars;
-        Host.Bus.Send(new Completed(Progression.Load(Host).CurrentLevel, stars));
+        Host.Bus.Send(new Completed(PlayedLevel.Of(Host), stars));
         if (CurrentBox is { IsFront: true } box)
             Host.Bus.Send(new BoxMove(ResetPosition: true, Vector3.Zero, box.SceneObject));
         NextBoxBtn!.SetActive(false);

@@ -1,5 +1,4 @@
 using GameEvents;
-using SaveData;
 using Snugfit.Engine.Scenes;
 using Snugfit.Engine.UI;
 using Snugfit.Game.Messaging;
@@ -106,7 +105,7 @@ public sealed class UIFinishCounter : Component
         _running = false;
         var bus = Host.Bus;
         bus.Send(new CloseBox(Box: null, GoodFit: true));
-        bus.Send(new Completed(Progression.Load(Host).CurrentLevel, Stars: 0));
+        bus.Send(new Completed(PlayedLevel.Of(Host), Stars: 0));
     }
 
     private void HideTimer()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using GameEvents;
 using SaveData;
@@ -24,6 +25,12 @@ public sealed class UIHandler : Component
     public const string LevelCaptionName = "Level";
     public const string LevelCaptionFormat = "LEVEL {0}";
     private static readonly CompositeFormat s_levelCaption = CompositeFormat.Parse(LevelCaptionFormat);
+
+    /// <summary>Where CONTINUE sits beside RETRY, and how wide (reference pixels from the card's middle); alone it keeps its content place.</summary>
+    public const float ContinueBesideX = 215, ContinueBesideWidth = 390;
+
+    private int _completedLevel;
+    private Vector2 _continueAlone;
     public const float StarSeconds = 0.5f;
 
     /// <summary>Shown at creation, hidden when the level starts.</summary>
@@ -38,6 +45,12 @@ public sealed class UIHandler : Component
     /// <summary>The gameplay overlay; its direct child "Level" carries the caption.</summary>
     public SceneObject? GamePlayScreen;
 
+    /// <summary>The completion card's RETRY, shown beside <see cref="ContinueButton"/> when fewer than three stars were earned.</summary>
+    public SceneObject? RetryButton;
+
+    /// <summary>The completion card's CONTINUE: alone in the middle, or beside RETRY.</summary>
+    public SceneObject? ContinueButton;
+
     /// <summary>Star places of the completion screen, for <see cref="ShowStars"/>: the first child of each is its star.</summary>
     public List<SceneObject> LevelCompleteStars = new();
 
@@ -47,6 +60,8 @@ public sealed class UIHandler : Component
         GamePlayScreen!.SetActive(true);
         FailureScreen!.SetActive(false);
         CompleteScreen!.SetActive(false);
+        RetryButton?.SetActive(false);
+        if (ContinueButton?.GetComponent<RectTransform>() is { } place) _continueAlone = new Vector2(place.AnchoredPosition.X, place.SizeDelta.X);
         var bus = Host.Bus;
         bus.Bind<Start>(OnStart);
         bus.Bind<Failed>(OnFailure);
@@ -83,14 +98,14 @@ public sealed class UIHandler : Component
 
     protected override void OnUpdate()
     {
-        if (Host.Input.IsKeyPressed(Key.R)) Host.Bus.Send(new Restart(SavedLevel()));
+        if (Host.Input.IsKeyPressed(Key.R)) Host.Bus.Send(new Restart(PlayedLevel.Of(Host)));
     }
 
     /// <summary>Writes "LEVEL n" into the caption, n the saved level plus one. Once: every level is a fresh scene.</summary>
     public void SetLevelText()
     {
         var caption = GamePlayScreen!.Transform.Find(LevelCaptionName)!.SceneObject.GetComponent<Text>()!;
-        caption.Value = string.Format(CultureInfo.InvariantCulture, s_levelCaption, (long)SavedLevel() + 1);
+        caption.Value = string.Format(CultureInfo.InvariantCulture, s_levelCaption, (long)PlayedLevel.Of(Host) + 1);
     }
 
     public void OnStart(Start message) => StartScreen!.SetActive(false);
@@ -98,24 +113,34 @@ public sealed class UIHandler : Component
     public void OnFailure(Failed message) => FailureScreen!.SetActive(true);
 
     /// <summary>
-    /// Advances and saves the level number, then shows the completion screen. Delivery is
+    /// Keeps the level's best stars, advances and saves the level number, then shows the completion screen. Delivery is
     /// synchronous, so the screen is up (and its stars can be found) when the sender goes on.
     /// </summary>
     public void OnComplete(Completed message)
     {
+        LevelRecords.RecordCompletion(Host, message.Level, message.Stars);
+        _completedLevel = message.Level;
         var progression = Progression.Load(Host);
-        // The last index stays put: one more would wrap to a negative index, which no load accepts,
-        // and the player would be sent back to the first level.
-        if (progression.CurrentLevel < int.MaxValue) progression.CurrentLevel++;
-        Progression.Save(Host, progression);
+        // Only the current level advances; a replay leaves it where it was. The last index stays
+        // put: one more would wrap to a negative index, which no load accepts, and the player would
+        // be sent back to the first level.
+        if (message.Level == progression.CurrentLevel && progression.CurrentLevel < int.MaxValue)
+        {
+            progression.CurrentLevel++;
+            Progression.Save(Host, progression);
+        }
+        ShowRetry(message.Stars < LevelRecords.MaxStars);
         CompleteScreen!.SetActive(true);
         Host.FindFirst<FakeFog>()?.HideSelectBox();
         Host.FindFirst<UIProgressHandler>()?.ProgressPanel?.SetActive(false);
     }
 
-    public void OnStartClicked() => Host.Bus.Send(new Start(SavedLevel()));
+    public void OnStartClicked() => Host.Bus.Send(new Start(PlayedLevel.Of(Host)));
 
-    public void OnRestartClicked() => Host.Bus.Send(new Restart(SavedLevel()));
+    public void OnRestartClicked() => Host.Bus.Send(new Restart(PlayedLevel.Of(Host)));
+
+    /// <summary>RETRY on the completion card: the level just completed, again.</summary>
+    public void OnRetryClicked() => Host.Bus.Send(new Restart(_completedLevel));
 
     public void OnContinueClicked() => Host.Bus.Send(new Continue());
 
@@ -134,7 +159,14 @@ public sealed class UIHandler : Component
         }
     }
 
-    private int SavedLevel() => Progression.Load(Host).CurrentLevel;
+    private void ShowRetry(bool retry)
+    {
+        RetryButton?.SetActive(retry);
+        if (ContinueButton?.GetComponent<RectTransform>() is not { } place) return;
+        var beside = retry && RetryButton is not null;
+        place.AnchoredPosition = place.AnchoredPosition with { X = beside ? ContinueBesideX : _continueAlone.X };
+        place.SizeDelta = place.SizeDelta with { X = beside ? ContinueBesideWidth : _continueAlone.Y };
+    }
 
     protected override string? CheckSettings()
     {

@@ -15,6 +15,7 @@ internal static class FrameSnapshot
         var text = new StringBuilder();
         text.Append("pointer ").Append(Number(frame.PointerPosition.X)).Append(',').Append(Number(frame.PointerPosition.Y));
         if (frame.PrimaryDown) text.Append(" primary");
+        if (frame.Wheel != 0) text.Append(" wheel ").Append(Number(frame.Wheel));
         var keys = frame.KeysDown.OrderBy(k => k).ToList();
         if (keys.Count > 0) text.Append(" keys ").Append(string.Join('+', keys));
         foreach (var touch in frame.Touches)

@@ -23,6 +23,8 @@ public class RecordReplayTests
         .Hold(2)
         .TouchEnd(0)
         .Key(Key.Escape, 2)
+        .Wheel(-1 / 3f)
+        .Wheel(2)
         .DragPath([new Vector2(10.1f, 20.2f), new Vector2(-0f, 33.3f), new Vector2(539.9f, 0.01f)], framesPerSegment: 3);
 
     [Fact]
@@ -85,7 +87,8 @@ public class RecordReplayTests
             .Key(Key.Escape)
             .ReleaseKey(Key.X)
             .TouchBegin(4, 0.1f, -7)
-            .Release();
+            .Release()
+            .Wheel(-1.5f);
         var text = new StringWriter();
         Run(new RecordingInputSource(script, text), script.FrameCount + 1);
 
@@ -99,7 +102,8 @@ public class RecordReplayTests
             {"frame":5,"primary":true}
             {"frame":6,"primary":true,"touches":[{"id":4,"x":0.1,"y":-7,"phase":"Began"}]}
             {"frame":7,"touches":[{"id":4,"x":0.1,"y":-7,"phase":"Stationary"}]}
-            {"frame":8}
+            {"frame":8,"touches":[{"id":4,"x":0.1,"y":-7,"phase":"Stationary"}],"wheel":-1.5}
+            {"frame":9}
 
             """.ReplaceLineEndings("\n"),
             text.ToString());

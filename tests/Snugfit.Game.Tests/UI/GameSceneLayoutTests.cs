@@ -12,9 +12,12 @@ public sealed class GameSceneLayoutTests
     private static readonly (string Button, string Component, string Operation)[] s_bindings =
     [
         ("StartScreen/Play", nameof(UIHandler), nameof(UIHandler.OnStartClicked)),
+        ("StartScreen/Levels", nameof(LevelMap), nameof(LevelMap.Open)),
+        ("LevelsScreen/Back", nameof(LevelMap), nameof(LevelMap.Close)),
         ("GamePlay/Restart", nameof(UIHandler), nameof(UIHandler.OnRestartClicked)),
         ("FailureScreen/Card/Restart", nameof(UIHandler), nameof(UIHandler.OnRestartClicked)),
         ("CompleteScreen/Panel/Card/Continue", nameof(UIHandler), nameof(UIHandler.OnContinueClicked)),
+        ("CompleteScreen/Panel/Card/Retry", nameof(UIHandler), nameof(UIHandler.OnRetryClicked)),
         ("GamePlay/BottomBar/Close", nameof(UIBoxHandler), nameof(UIBoxHandler.TryToCloseBoxClicked)),
         ("GamePlay/BottomBar/NextBox", nameof(UIBoxHandler), nameof(UIBoxHandler.NextBoxClicked)),
         ("GamePlay/BottomBar/NotYet", nameof(UIBoxHandler), nameof(UIBoxHandler.OnCloseFailPressed)),

@@ -139,14 +139,17 @@ public sealed class ScreensTests : IDisposable
     }
 
     [Fact]
-    public void Every_completion_delivered_advances_the_saved_level_by_one()
+    public void Every_completion_of_the_current_level_advances_the_saved_level_by_one_and_a_replay_does_not()
     {
         var ui = Open(2);
         ui.RunFrames(1);
 
         ui.Send(new Completed(2, 1));
-        ui.Send(new Completed(2, 0));
+        ui.Send(new Completed(3, 0));
+        Assert.Equal(4, ui.SavedLevel);
 
+        ui.Send(new Completed(2, 3));
+        ui.Send(new Completed(0, 1));
         Assert.Equal(4, ui.SavedLevel);
     }
 
