@@ -51,7 +51,9 @@ public sealed class FillLineDotComponent : Component
     {
         _triggered = triggered;
         if (_rend is not null) _rend.Color = _triggered ? TriggerColor : ClearColor;
-        Transform.LocalScale = _restScale * (1 + PulseGrowth * Pulse());
+        // Written only when it changes: a still dot must not mark its transform changed every frame.
+        var scale = _restScale * (1 + PulseGrowth * Pulse());
+        if (scale != Transform.LocalScale) Transform.LocalScale = scale;
     }
 
     /// <summary>0 to 1 and back, <see cref="PulseHertz"/> times a second, while the dot is touched; 0 otherwise.</summary>
