@@ -45,7 +45,8 @@ public sealed class SoundSettingsTests : IDisposable
 
         var next = StartHost();
 
-        Assert.Equal("""{"SoundVolume":0.5,"MusicVolume":0.25,"Muted":true}""", next.Store.GetString(StoreKey));
+        Assert.Equal("""{"SoundVolume":0.5,"MusicVolume":0.25,"Muted":true,"Vibration":false,"FullScreen":false,"Quality":"Automatic"}""",
+            next.Store.GetString(StoreKey));
         var settings = Settings.Load(_host!);
         Assert.Equal((0.5f, 0.25f, true), (settings.SoundVolume, settings.MusicVolume, settings.Muted));
     }

@@ -22,7 +22,17 @@ public sealed class GameSceneLayoutTests
         ("GamePlay/BottomBar/NextBox", nameof(UIBoxHandler), nameof(UIBoxHandler.NextBoxClicked)),
         ("GamePlay/BottomBar/NotYet", nameof(UIBoxHandler), nameof(UIBoxHandler.OnCloseFailPressed)),
         ("GamePlay/ProgressPanel/Finish", nameof(UIBoxHandler), nameof(UIBoxHandler.FinishLevelClicked)),
+        ("StartScreen/Settings", nameof(SettingsScreen), nameof(SettingsScreen.Open)),
+        ("GamePlay/Settings", nameof(SettingsScreen), nameof(SettingsScreen.Open)),
+        ("SettingsScreen/Card/Vibration", nameof(SettingsScreen), nameof(SettingsScreen.ToggleVibration)),
+        ("SettingsScreen/Card/FullScreen", nameof(SettingsScreen), nameof(SettingsScreen.ToggleFullScreen)),
+        ("SettingsScreen/Card/Quality", nameof(SettingsScreen), nameof(SettingsScreen.NextQuality)),
+        ("SettingsScreen/Card/Reset", nameof(SettingsScreen), nameof(SettingsScreen.ResetProgress)),
+        ("SettingsScreen/Card/Back", nameof(SettingsScreen), nameof(SettingsScreen.Close)),
     ];
+
+    /// <summary>Buttons that only take the press for a control of their own, with nothing bound to a click.</summary>
+    private static readonly string[] s_sliders = ["SettingsScreen/Card/Sound", "SettingsScreen/Card/Music"];
 
     private static SceneObject Under(SceneObject root, string path) => root.Transform.Find(path)?.SceneObject ?? throw new InvalidOperationException($"no {path}");
 
@@ -38,9 +48,15 @@ public sealed class GameSceneLayoutTests
             var bound = Under(safeArea, path).GetComponent<Button>()!.OnClick ?? throw new InvalidOperationException($"{path} is bound to nothing");
             Assert.Equal((component, operation), (bound.Target.GetType().Name, bound.OperationName));
         }
+        foreach (var path in s_sliders)
+        {
+            var slider = Under(safeArea, path);
+            Assert.NotNull(slider.GetComponent<VolumeSlider>());
+            Assert.Null(slider.GetComponent<Button>()!.OnClick);
+        }
         var buttons = new List<Button>();
         safeArea.GetComponentsInChildren(buttons, includeInactive: true);
-        Assert.Equal(s_bindings.Length, buttons.Count);
+        Assert.Equal(s_bindings.Length + s_sliders.Length, buttons.Count);
     }
 
     [Theory]
@@ -57,7 +73,7 @@ public sealed class GameSceneLayoutTests
         var screen = new PixelRect(0, 0, width, height);
         var scale = width / 1080f;
 
-        string[] controls = ["Restart", "ProgressPanel/Finish", "BottomBar/Close", "BottomBar/NextBox", "Level", "ProgressPanel/Bar"];
+        string[] controls = ["Restart", "Settings", "ProgressPanel/Finish", "BottomBar/Close", "BottomBar/NextBox", "Level", "ProgressPanel/Bar"];
         foreach (var path in controls) Assert.True(Inside(Rect(path), screen), $"{path} leaves the screen");
         for (var i = 0; i < controls.Length; i++)
             for (var j = i + 1; j < controls.Length; j++)
