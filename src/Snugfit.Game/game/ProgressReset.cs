@@ -1,3 +1,5 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Snugfit.Engine.Hosting;
 
@@ -17,6 +19,9 @@ public static class ProgressReset
     /// <summary>The records that make up the player's progress through the levels.</summary>
     public static readonly string[] ProgressKeys = [nameof(Progression), nameof(LevelRecords)];
 
+    // The kept texts stay readable inside the store file, as the records themselves are.
+    private static readonly JsonSerializerOptions s_json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>Resets the progress of <paramref name="host"/>; the key the previous progress was kept under, or null when there was none to keep.</summary>
     public static string? Run(Host host)
     {
@@ -35,7 +40,7 @@ public static class ProgressReset
         }
         var aside = BackupKey;
         for (var n = 2; store.HasKey(aside); n++) aside = $"{BackupKey}.{n}";
-        store.SetString(aside, backup.ToJsonString());
+        store.SetString(aside, backup.ToJsonString(s_json));
         foreach (var key in ProgressKeys) store.DeleteKey(key);
         // One save for both: the backup and the reset reach the device together or not at all.
         store.Save();

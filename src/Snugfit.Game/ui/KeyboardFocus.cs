@@ -70,6 +70,7 @@ public sealed class KeyboardFocus : Component
 
     private FocusScope? TopScope()
     {
+        _scopes.Clear();
         Host.FindAll(_scopes);
         FocusScope? top = null;
         foreach (var scope in _scopes)
@@ -80,10 +81,10 @@ public sealed class KeyboardFocus : Component
     private void CollectItems(FocusScope scope)
     {
         _items.Clear();
+        _buttons.Clear();
         scope.SceneObject.GetComponentsInChildren(_buttons);
         foreach (var button in _buttons)
             if (button.IsInteractable && ScopeOf(button) == scope) _items.Add(button);
-        _buttons.Clear();
     }
 
     private void StepOrMove(int direction)

@@ -88,6 +88,53 @@ public sealed class GameSceneLayoutTests
         Assert.True(next.YMax <= 220 * scale);
     }
 
+    [Fact]
+    public void The_gear_in_play_lies_clear_of_every_box_of_every_level_on_the_shelf_and_at_the_front_at_540_by_960()
+    {
+        using var play = GameTestHost.OnGameContent();
+        play.Load("game");
+        var loader = play.Find<LevelLoader>();
+        var levels = loader.TutorialLevelPrefabs.Count + loader.LevelPrefabs.Count;
+        var boxes = 0;
+        for (var level = 0; level < levels; level++)
+        {
+            SaveData.Progression.Save(play.Host, new SaveData.Progression { CurrentLevel = level });
+            play.Load("game");
+            var gear = play.Host.FindByPath("Canvas/SafeArea/GamePlay/Settings")!.GetComponent<RectTransform>()!.GetPixelRect();
+            var front = play.Host.FindByPath("ActiveBoxPosition")!.Transform.Position;
+            foreach (var box in play.Host.FindAll<Snugfit.Game.Boxes.BoxComponent>())
+            {
+                var standing = box.Transform.Position;
+                boxes++;
+                foreach (var at in new[] { standing, front })
+                {
+                    var rect = ScreenRect(play, box.SceneObject, at - standing);
+                    Assert.False(Overlap(gear, rect), $"level {level + 1}: the gear overlaps {box.Name} at {at}");
+                }
+            }
+        }
+        Assert.True(boxes >= levels, $"{boxes} boxes found on {levels} levels");
+    }
+
+    /// <summary>The screen rectangle around every mesh drawn under <paramref name="root"/>, moved by <paramref name="shift"/> in the world.</summary>
+    private static PixelRect ScreenRect(GameTestHost play, SceneObject root, System.Numerics.Vector3 shift)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var renderer in root.GetComponentsInChildren<Snugfit.Engine.Rendering.MeshRenderer>(includeInactive: true))
+        {
+            if (renderer.Mesh is not { } mesh) continue;
+            var (lo, hi) = (mesh.Data.BoundsMin, mesh.Data.BoundsMax);
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new System.Numerics.Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z);
+                var pixel = play.PixelOf(System.Numerics.Vector3.Transform(local, renderer.Transform.LocalToWorld) + shift);
+                (minX, minY, maxX, maxY) = (MathF.Min(minX, pixel.X), MathF.Min(minY, pixel.Y), MathF.Max(maxX, pixel.X), MathF.Max(maxY, pixel.Y));
+            }
+        }
+        Assert.True(minX <= maxX, $"{root.Name} draws no mesh");
+        return new PixelRect(minX, minY, maxX - minX, maxY - minY);
+    }
+
     private static bool Inside(PixelRect inner, PixelRect outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
 
