@@ -94,6 +94,8 @@ public sealed class GameSession : IDisposable
         }
         host.Device.SetScreenSize(options.WindowWidth, options.WindowHeight);
         host.Device.SetSafeArea(options.SafeArea);
+        // A wish the window applies before its first frame; the game may add its saved choice.
+        host.Device.FullScreen = options.Fullscreen;
 
         var session = new GameSession(options, host, log);
         session._owned.AddRange(owned);

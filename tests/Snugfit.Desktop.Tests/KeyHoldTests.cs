@@ -25,4 +25,27 @@ public class KeyHoldTests
         }
         Assert.Equal(held, hold.Held);
     }
+
+    [Theory]
+    // Frames as "down@seconds" ("-" is up, "tap" a press and release both between two frames); the hold is 0.5 s.
+    [InlineData("down@0.02 -@0.02", true)]                                     // let go at once: a tap
+    [InlineData("down@0.02 down@0.2 down@0.2 -@0.02", true)]                   // 0.4 s: still a tap
+    [InlineData("down@0.02 down@0.25 down@0.25 -@0.02", false)]                // held 0.5 s: a hold, never a tap
+    [InlineData("down@0.02 -@0.02 -@0.02", false)]                             // the tap is one frame long
+    [InlineData("down@0.02", false)]                                           // still down: not yet
+    [InlineData("tap@0.02", true)]                                             // too quick for any frame to see it down
+    [InlineData("tap@0.02 -@0.02", false)]
+    [InlineData("down@0.02 down@0.6 -@0.02 down@0.02 -@0.02", true)]           // a hold, then a tap of its own
+    public void A_short_press_is_a_tap_for_the_one_frame_that_sees_it_let_go(string frames, bool tapped)
+    {
+        var hold = new KeyHold(0.5f);
+        foreach (var frame in frames.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = frame.Split('@');
+            var seconds = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            hold.Update(parts[0] == "down", seconds, pressedBetween: parts[0] == "tap");
+        }
+        Assert.Equal(tapped, hold.Tapped);
+        Assert.False(tapped && hold.Held);
+    }
 }

@@ -181,7 +181,7 @@ public class WindowInputSourceTests
     [Fact]
     public void Every_key_the_game_reads_has_a_raylib_key_of_its_own()
     {
-        var keys = Enum.GetValues<Key>();
+        var keys = Enum.GetValues<Key>().Except(RaylibDevices.DerivedKeys).ToArray();
         var raylibKeys = keys.Select(RaylibDevices.ToRaylib).ToList();
         // Two of our keys on one raylib key would make pressing one press both.
         Assert.Equal(keys.Length, raylibKeys.Distinct().Count());

@@ -57,6 +57,22 @@ internal static class IconShapes
         mesh.Triangle(At(100f, inner - 0.09f), At(100f, outer + 0.09f), At(60f, mid), color, color, color);
     }
 
+    /// <summary>The settings mark: a ring with eight rounded teeth, its hole in the middle.</summary>
+    public static void Gear(ShapeMesh mesh, RayColor color)
+    {
+        const int teeth = 8;
+        const float inner = 0.15f, ring = 0.34f, toothFrom = 0.3f, toothTo = 0.4f, toothRadius = 0.075f;
+        var paint = new ShapePaint(color);
+        var centre = new Vector2(0.5f, 0.5f);
+        mesh.Arc(centre, inner, ring, 0, 2 * MathF.PI, paint);
+        for (var i = 0; i < teeth; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * 2 * MathF.PI / teeth + MathF.PI / teeth);
+            var along = new Vector2(cos, sin);
+            mesh.Capsule(centre + along * toothFrom, centre + along * toothTo, toothRadius, 0, paint);
+        }
+    }
+
     private static RayColor Shade(RayColor c, float factor) =>
         new((byte)(c.R * factor), (byte)(c.G * factor), (byte)MathF.Min(255, c.B * (factor + 0.02f)), c.A);
 }

@@ -10,7 +10,7 @@ namespace Snugfit.Desktop.Rendering;
 /// <summary>
 /// Panels in screen pixels (origin bottom-left, like all our pixel rectangles): plain or rounded
 /// rectangles, partly filled along x, along y or around the centre, and the drawn shapes (star,
-/// hand, restart arrow), each in one call.
+/// hand, restart arrow, gear), each in one call.
 /// </summary>
 internal sealed unsafe class UIPainter
 {
@@ -48,6 +48,11 @@ internal sealed unsafe class UIPainter
             case ImageShape.RestartArrow:
                 _mesh.Clear();
                 IconShapes.RestartArrow(_mesh, c);
+                Draw(rect, style);
+                return;
+            case ImageShape.Gear:
+                _mesh.Clear();
+                IconShapes.Gear(_mesh, c);
                 Draw(rect, style);
                 return;
         }

@@ -13,6 +13,8 @@ namespace Snugfit.Desktop.Window;
 /// icon (<see cref="GameIcon"/>), with the renderer and the input devices that belong to it.
 /// Escape is the game's key, not raylib's way out. F11 switches full screen on and off and F3
 /// shows the frame-time caption; both are the window's own shortcuts (the game still sees F11).
+/// Full screen is the device's wish (<see cref="Device.FullScreen"/>): the game sets it, F11 turns
+/// it over, and the window follows it before each frame, so what the game reads is what shows.
 /// The game's screen is the window's
 /// <see cref="Letterbox"/>, always portrait whatever the window's shape; it and the target frame
 /// rate follow the window every frame.
@@ -24,6 +26,7 @@ internal sealed class GameWindow : IDisposable
     private readonly Log _log;
     private readonly ShutdownSignals _signals = new();
     private int _appliedFrameRate = int.MinValue;
+    private bool _fullScreen;
     private bool _open;
 
     private GameWindow(Log log, Options options)
@@ -45,7 +48,6 @@ internal sealed class GameWindow : IDisposable
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 160);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         Devices.Letterbox = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Renderer = new FrameRenderer(log);
         var started = Stopwatch.GetTimestamp();
@@ -79,7 +81,13 @@ internal sealed class GameWindow : IDisposable
     public void BeginFrame(Device device)
     {
         Devices.BeginFrame();
-        if (Devices.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Devices.WasPressed(KeyboardKey.F11)) device.FullScreen = !device.FullScreen;
+        if (device.FullScreen != _fullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _fullScreen = device.FullScreen;
+            _log.Info(_fullScreen ? "full screen on" : "full screen off");
+        }
         if (Devices.WasPressed(KeyboardKey.F3))
         {
             Renderer.Overlay.Visible = !Renderer.Overlay.Visible;

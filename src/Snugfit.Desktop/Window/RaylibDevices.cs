@@ -9,7 +9,8 @@ namespace Snugfit.Desktop.Window;
 /// <see cref="BeginFrame"/> empties once a frame: a key tapped between two frames is then still
 /// seen, and window shortcuts (<see cref="WasPressed"/>) read the same presses. Escape is the
 /// exception: the game quits while it is down, so it counts only once it has been held for
-/// <see cref="EscapeHoldSeconds"/>, and a tap does nothing.
+/// <see cref="EscapeHoldSeconds"/>; a tap (let go sooner) is <see cref="Key.Back"/> instead, down
+/// for the one frame that sees it let go.
 /// </summary>
 internal sealed class RaylibDevices : IWindowDevices
 {
@@ -31,6 +32,7 @@ internal sealed class RaylibDevices : IWindowDevices
     public bool IsKeyDown(Key key)
     {
         if (key == Key.Escape) return _escape.Held;
+        if (key == Key.Back) return _escape.Tapped;
         var code = ToRaylib(key);
         return Raylib.IsKeyDown(code) || _pressed.Contains(code);
     }
@@ -41,10 +43,13 @@ internal sealed class RaylibDevices : IWindowDevices
         _pressed.Clear();
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             _pressed.Add((KeyboardKey)code);
-        _escape.Update(Raylib.IsKeyDown(KeyboardKey.Escape), Raylib.GetFrameTime());
+        _escape.Update(Raylib.IsKeyDown(KeyboardKey.Escape), Raylib.GetFrameTime(), _pressed.Contains(KeyboardKey.Escape));
     }
 
     public bool WasPressed(KeyboardKey key) => _pressed.Contains(key);
+
+    /// <summary>The game's keys that the window works out from others instead of reading a key of their own.</summary>
+    internal static readonly Key[] DerivedKeys = [Key.Back];
 
     internal static KeyboardKey ToRaylib(Key key) => key switch
     {
@@ -61,6 +66,7 @@ internal sealed class RaylibDevices : IWindowDevices
         Key.Left => KeyboardKey.Left,
         Key.Right => KeyboardKey.Right,
         Key.Tab => KeyboardKey.Tab,
+        // The back key is Escape tapped: the window derives it, and it has no key of its own.
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "no raylib key for it"),
     };
 }

@@ -16,4 +16,11 @@ public enum Key
     Left,
     Right,
     Tab,
+
+    /// <summary>
+    /// The back key tapped: pressed for one frame when the player lets go of a short press of the
+    /// device's back key (Escape on a desktop, released before it counts as held). The game opens
+    /// and closes its settings with it; holding Escape is a different input.
+    /// </summary>
+    Back,
 }

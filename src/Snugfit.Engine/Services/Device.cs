@@ -55,6 +55,13 @@ public sealed class Device
     /// <summary>Frames per second the backend aims for; -1 leaves it to the platform.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>
+    /// Whether the game fills the whole screen: the game's wish, which the window applies before
+    /// each frame (as it does <see cref="TargetFrameRate"/>), and which the window's own full-screen
+    /// shortcut updates, so the game always reads what the window shows. Headless runs only keep it.
+    /// </summary>
+    public bool FullScreen { get; set; }
+
     public bool QuitRequested { get; private set; }
 
     public void SetScreenSize(int width, int height)

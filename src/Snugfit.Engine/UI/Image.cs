@@ -30,11 +30,14 @@ public enum ImageShape
 
     /// <summary>A round arrow turning clockwise, its head at the top pointing right: "play this again".</summary>
     RestartArrow,
+
+    /// <summary>A cog wheel of eight round teeth about a ring, filling the rectangle's square: "settings".</summary>
+    Gear,
 }
 
 /// <summary>
 /// A UI image: a coloured (optionally rounded) rectangle, or one of the drawn shapes (a star, a
-/// pointing hand, a restart arrow), filled partly when it shows an amount. Each image is drawn in
+/// pointing hand, a restart arrow, a gear), filled partly when it shows an amount. Each image is drawn in
 /// one call, however many colours its shape has.
 /// </summary>
 public sealed class Image : UIElement

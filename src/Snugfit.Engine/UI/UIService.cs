@@ -89,6 +89,27 @@ public sealed class UIService
         }
     }
 
+    /// <summary>
+    /// Clicks <paramref name="button"/> as a press and release of the pointer on it would (its
+    /// operation, its handlers, then <see cref="ButtonClicked"/>), for a keyboard's Enter; a button
+    /// that is not interactable is left alone. True when it was clicked.
+    /// </summary>
+    public bool Click(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (!button.IsInteractable) return false;
+        RaiseClick(button);
+        return true;
+    }
+
+    private void RaiseClick(Button button)
+    {
+        button.RaiseClick(_onError);
+        if (ButtonClicked is not { } clicked) return;
+        try { clicked(button); }
+        catch (Exception e) { _onError(e, $"Click listener of '{button.SceneObject.Path}'"); }
+    }
+
     internal bool IsHeldOver(Button button) => _heldOver && _held == button && button.IsInteractable;
 
     internal void Register(Canvas canvas)
@@ -119,15 +140,7 @@ public sealed class UIService
             var held = _held;
             _held = null;
             _heldOver = false;
-            if (held is not null && ButtonAt(input.PointerPosition) == held)
-            {
-                held.RaiseClick(_onError);
-                if (ButtonClicked is { } clicked)
-                {
-                    try { clicked(held); }
-                    catch (Exception e) { _onError(e, $"Click listener of '{held.SceneObject.Path}'"); }
-                }
-            }
+            if (held is not null && ButtonAt(input.PointerPosition) == held) RaiseClick(held);
             return;
         }
         if (!input.PrimaryHeld) _held = null;

@@ -1,3 +1,5 @@
+using SaveData;
+using Snugfit.Engine.Hosting;
 using Snugfit.Engine.Scenes;
 
 namespace Snugfit.Game.DeviceAdaptation;
@@ -8,6 +10,10 @@ namespace Snugfit.Game.DeviceAdaptation;
 /// after start. Too many slow frames drop the host to quality 0 and the low frame rate for good:
 /// the decision is stored under "QUALITYLEVEL" and saved at once, so every later start begins in
 /// low quality without measuring.
+/// <para>The player's quality choice (<see cref="Settings.Quality"/>) decides what is applied:
+/// automatic is the stored level as described; low and high fix the level, and the frame rate that
+/// goes with it, while they are chosen. The measurement still runs and stores what it finds, so that
+/// going back to automatic (<see cref="ApplyChoice"/>) takes up the device's own level.</para>
 /// <para>It may sit on an object that outlives the scene it came with (the start-up scene keeps
 /// it alive so that the measurement runs on while the game scene loads). The
 /// <see cref="FrameRateHandler"/> it lowers is looked up again whenever the one it knows has gone,
@@ -17,6 +23,7 @@ public sealed class AndroidQualitySettings : Component
 {
     public const string QualityLevelKey = "QUALITYLEVEL";
     public const int LowQualityLevel = 0;
+    public const int HighQualityLevel = 1;
     private const int StoredLevelWhenAbsent = 1;
     private const float SecondsBeforeCheck = 1.0f;
 
@@ -48,16 +55,42 @@ public sealed class AndroidQualitySettings : Component
     protected override void OnStart()
     {
         _fr = Host.FindFirst<FrameRateHandler>();
-        var level = Host.Store.GetInt(QualityLevelKey, StoredLevelWhenAbsent);
+        var stored = AutomaticLevel(Host);
+        // A device already found slow is not measured again.
+        _lowQualityActivated = stored == LowQualityLevel;
+        var choice = Settings.Load(Host).QualityChoice;
+        var level = LevelOf(Host, choice);
         Host.Device.QualityLevel = level;
-        Host.Log.Info($"Quality level {level}");
-        if (level == LowQualityLevel)
-        {
-            _lowQualityActivated = true;
-            FindFrameRateHandler()?.SetLowQuality();
-        }
+        Host.Log.Info(choice == QualityChoice.Automatic ? $"Quality level {level}" : $"Quality level {level} (chosen: {choice})");
+        if (level == LowQualityLevel) FindFrameRateHandler()?.SetLowQuality();
         Invoke(nameof(ActivateCheck), SecondsBeforeCheck);
     }
+
+    /// <summary>
+    /// Applies the player's new quality <paramref name="choice"/> at once: the level, and the
+    /// frame rate of the game scene's <see cref="FrameRateHandler"/> that goes with it. Automatic
+    /// takes up the stored level of the device check.
+    /// </summary>
+    public static void ApplyChoice(Host host, QualityChoice choice)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var level = LevelOf(host, choice);
+        host.Device.QualityLevel = level;
+        host.Log.Info($"Quality level {level} (chosen: {choice})");
+        var frameRate = host.FindFirst<FrameRateHandler>();
+        if (host.Device.QualityLevel == LowQualityLevel) frameRate?.SetLowQuality();
+        else frameRate?.SetHiQuality();
+    }
+
+    /// <summary>The level the device check stands at: the stored one, high until a slow device was found.</summary>
+    public static int AutomaticLevel(Host host) => host.Store.GetInt(QualityLevelKey, StoredLevelWhenAbsent);
+
+    private static int LevelOf(Host host, QualityChoice choice) => choice switch
+    {
+        QualityChoice.Low => LowQualityLevel,
+        QualityChoice.High => HighQualityLevel,
+        _ => AutomaticLevel(host),
+    };
 
     public void ActivateCheck()
     {
@@ -84,11 +117,13 @@ public sealed class AndroidQualitySettings : Component
 
     private void ActivateLowQuality()
     {
-        Host.Device.QualityLevel = LowQualityLevel;
         Host.Store.SetInt(QualityLevelKey, LowQualityLevel);
         // Saved at once: the decision must survive a crash or a kill right after it.
         Host.Store.Save();
         _lowQualityActivated = true;
+        // A level the player fixed stays; the finding waits for a choice of automatic.
+        if (Settings.Load(Host).QualityChoice != QualityChoice.Automatic) return;
+        Host.Device.QualityLevel = LowQualityLevel;
         FindFrameRateHandler()?.SetLowQuality();
     }
 

@@ -13,11 +13,12 @@ namespace Snugfit.Game.UI;
 /// The level map, opened from the start screen: a scrollable grid of every level reached so far
 /// (tutorials included), each with its best stars, the current level marked and the next few
 /// locked. Picking a finished level replays it (<see cref="Restart"/> with its number); picking
-/// the current level plays it. The grid scrolls with the mouse wheel, a drag and the arrow keys;
-/// the arrow keys and Tab move the focus over the cells and BACK, and Enter presses it.
+/// the current level plays it. The grid scrolls with the mouse wheel and a drag, and follows the
+/// keyboard's focus (<see cref="KeyboardFocus"/>, which the map gives the current level when it
+/// opens): the arrow keys and Tab move it over the cells and BACK, Enter presses it.
 /// <para>A cell is an instance of <see cref="Cell"/>: a button whose children "Number" (a Text),
-/// "Current", "Locked" and "Focus" (switched on and off) and "Stars/S1/Lit".."S3/Lit" (the lit
-/// stars) show its state.</para>
+/// "Current" and "Locked" (switched on and off), "Focus" (the keyboard's ring) and
+/// "Stars/S1/Lit".."S3/Lit" (the lit stars) show its state.</para>
 /// </summary>
 public sealed class LevelMap : Component
 {
@@ -50,7 +51,7 @@ public sealed class LevelMap : Component
 
     private readonly List<SceneObject> _cells = new();
     private int _reached;
-    private int _focus;
+    private Button? _scrolledTo;
     private float _scroll;
     private bool _pressInside;
     private bool _dragged;
@@ -63,8 +64,17 @@ public sealed class LevelMap : Component
     /// <summary>How far the grid is scrolled, in reference pixels from the top; 0 shows the first row.</summary>
     public float Scroll => _scroll;
 
-    /// <summary>The focused place: a cell's level index, or the number of levels reached for BACK.</summary>
-    public int Focus => _focus;
+    /// <summary>The keyboard's place: a cell's level index, the number of levels reached for BACK, -1 when the focus is elsewhere.</summary>
+    public int Focus
+    {
+        get
+        {
+            var focused = Host.FindFirst<KeyboardFocus>()?.Focused;
+            if (focused is null) return -1;
+            if (BackButton is not null && focused.SceneObject == BackButton) return _reached;
+            return _cells.IndexOf(focused.SceneObject);
+        }
+    }
 
     protected override void OnCreate() => Screen!.SetActive(false);
 
@@ -79,8 +89,10 @@ public sealed class LevelMap : Component
         var shown = (int)Math.Min((long)_reached + Columns + ((Columns - _reached % Columns) % Columns), int.MaxValue);
         Screen!.SetActive(true);
         for (var level = 0; level < shown; level++) AddCell(level, current, records);
-        _focus = current;
-        ScrollToFocus();
+        var focused = _cells[current].GetComponent<Button>()!;
+        Host.FindFirst<KeyboardFocus>()?.Focus(focused);
+        ScrollTo(current);
+        _scrolledTo = focused;
     }
 
     /// <summary>Hides the map and lets its cells go.</summary>
@@ -108,17 +120,11 @@ public sealed class LevelMap : Component
         var input = Host.Input;
         ScrollBy(-input.Wheel * WheelStep);
         Drag(input);
-        if (input.IsKeyPressed(Key.Right)) MoveFocus(1);
-        if (input.IsKeyPressed(Key.Left)) MoveFocus(-1);
-        if (input.IsKeyPressed(Key.Down)) MoveFocus(Columns);
-        if (input.IsKeyPressed(Key.Up)) MoveFocus(-Columns);
-        if (input.IsKeyPressed(Key.Tab)) _focus = _focus >= _reached ? 0 : _focus + 1;
-        if (input.IsKeyPressed(Key.Enter))
-        {
-            if (_focus >= _reached) Close();
-            else Pick(_focus);
-        }
-        if (IsOpen) ShowFocus();
+        // The view follows the keyboard's focus to each cell it moves to.
+        var focused = Host.FindFirst<KeyboardFocus>()?.Focused;
+        if (focused == _scrolledTo) return;
+        _scrolledTo = focused;
+        if (focused is not null && _cells.IndexOf(focused.SceneObject) is >= 0 and var level) ScrollTo(level);
     }
 
     private void AddCell(int level, int current, LevelRecords records)
@@ -134,7 +140,6 @@ public sealed class LevelMap : Component
         Child(cell, "Number").GetComponent<Text>()!.Value = locked ? "" : ((long)level + 1).ToString(CultureInfo.InvariantCulture);
         Child(cell, "Current").SetActive(level == current);
         Child(cell, "Locked").SetActive(locked);
-        Child(cell, "Focus").SetActive(false);
         var stars = locked ? 0 : records.BestStars(level);
         for (var i = 1; i <= LevelRecords.MaxStars; i++)
             Child(cell, $"Stars/S{i}/Lit").SetActive(i <= stars);
@@ -151,6 +156,8 @@ public sealed class LevelMap : Component
     private void Drag(InputState input)
     {
         var inside = Viewport!.GetComponent<RectTransform>()!.GetPixelRect().Contains(input.PointerPosition);
+        // A drag is over once its release is past: a later click, or Enter, picks again.
+        if (!input.PrimaryHeld && !input.PrimaryReleased) _dragged = false;
         if (input.PrimaryPressed)
         {
             _pressInside = inside;
@@ -165,25 +172,9 @@ public sealed class LevelMap : Component
         if (_dragged) SetScroll(_pressScroll + moved / PixelsPerUnit());
     }
 
-    private void MoveFocus(int step)
+    private void ScrollTo(int level)
     {
-        // BACK comes after the last level reached: past it going on, back to it going back.
-        if (_focus >= _reached)
-        {
-            if (step < 0) _focus = _reached - 1;
-        }
-        else
-        {
-            var next = _focus + step;
-            if (next >= 0) _focus = Math.Min(next, _reached);
-        }
-        ScrollToFocus();
-    }
-
-    private void ScrollToFocus()
-    {
-        if (_focus >= _reached) return;
-        var top = (_focus / Columns) * RowPitch;
+        var top = (level / Columns) * RowPitch;
         var view = ViewHeight();
         if (top < _scroll) SetScroll(top);
         else if (top + RowPitch > _scroll + view) SetScroll(top + RowPitch - view);
@@ -201,12 +192,6 @@ public sealed class LevelMap : Component
         _scroll = Math.Clamp(scroll, 0, most);
         var grid = Grid!.GetComponent<RectTransform>()!;
         grid.AnchoredPosition = grid.AnchoredPosition with { Y = _scroll };
-    }
-
-    private void ShowFocus()
-    {
-        for (var i = 0; i < _cells.Count; i++) Child(_cells[i], "Focus").SetActive(i == _focus);
-        if (BackButton is not null) Child(BackButton, "Focus").SetActive(_focus >= _reached);
     }
 
     private float ViewHeight() => Viewport!.GetComponent<RectTransform>()!.GetSize().Y;

@@ -98,7 +98,8 @@ public sealed class UIHandler : Component
 
     protected override void OnUpdate()
     {
-        if (Host.Input.IsKeyPressed(Key.R)) Host.Bus.Send(new Restart(PlayedLevel.Of(Host)));
+        // Play waits while the settings are open: no restart from under them.
+        if (Host.Input.IsKeyPressed(Key.R) && !SettingsScreen.IsOpenOn(Host)) Host.Bus.Send(new Restart(PlayedLevel.Of(Host)));
     }
 
     /// <summary>Writes "LEVEL n" into the caption, n the saved level plus one. Once: every level is a fresh scene.</summary>

@@ -4,7 +4,7 @@ namespace Snugfit.Engine.Tests.Input;
 
 public class ReplayFileErrorTests
 {
-    private const string Keys = "Escape, R, X, LeftCommand, F11, Space, Enter, M, Up, Down, Left, Right, Tab";
+    private const string Keys = "Escape, R, X, LeftCommand, F11, Space, Enter, M, Up, Down, Left, Right, Tab, Back";
     private const string Phases = "Began, Moved, Stationary, Ended";
     private const string Touch = """{"id":0,"x":1,"y":2,"phase":"Began"}""";
 

@@ -183,4 +183,21 @@ public class ButtonTests
 
     private static ScriptedPointer Tap(ScriptedPointer pointer, Vector2 press, Vector2 release) =>
         pointer.Step(press, false).Step(press, true).Step(release, true).Step(release, false);
+
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]    // not interactable
+    [InlineData(true, false, 0)]    // its group not interactable
+    public void A_click_from_code_runs_the_button_and_its_listeners_as_the_pointer_would_and_only_when_interactable(
+        bool interactable, bool groupInteractable, int clicks)
+    {
+        var f = Build();
+        f.Button.Interactable = interactable;
+        f.Group.Interactable = groupInteractable;
+        f.Host.RunFrame(1 / 60f);
+
+        var clicked = f.Host.UI.Click(f.Button);
+
+        Assert.Equal((clicks == 1, clicks, clicks), (clicked, f.Clicks, f.HeardClicks));
+    }
 }

@@ -155,6 +155,47 @@ public sealed class QualityCheckTests : IDisposable
         Assert.True(_game.LogLines.Contains(LogLevel.Info, CheckLine));
     }
 
+    [Theory]
+    [InlineData("Low", false, 0, 30)]
+    [InlineData("High", true, 1, 60)]   // chosen over a device already found slow
+    [InlineData("High", false, 1, 60)]
+    public void A_fixed_choice_holds_its_level_and_rate_from_the_start_and_through_a_slow_measurement(
+        string choice, bool foundSlow, int level, int frameRate)
+    {
+        var settings = $$"""{"Quality":"{{choice}}"}""".Replace("\"", "\\\"", StringComparison.Ordinal);
+        StoreOnDisk($$"""{ {{(foundSlow ? "\"QUALITYLEVEL\": 0," : "")}} "Settings": "{{settings}}" }""");
+        StartQualityScene("""{ "ForcedFrameRate": 15 }""");
+        Assert.Equal(choice, SaveData.Settings.Load(_game.Host).Quality);
+        Assert.Equal(foundSlow ? 0 : -1, StoredLevel());
+
+        _game.RunFrames(1);
+        Assert.Equal((level, frameRate), (_game.Host.Device.QualityLevel, _game.Host.Device.TargetFrameRate));
+        Assert.True(_game.LogLines.Contains(LogLevel.Info, $"Quality level {level} (chosen: {choice})"));
+        _game.RunFrames(12 * 60);
+        Assert.Equal((level, frameRate), (_game.Host.Device.QualityLevel, _game.Host.Device.TargetFrameRate));
+
+        // The measurement went on and stored what it found; going back to automatic takes it up.
+        Assert.Equal(0, StoredLevel());
+        AndroidQualitySettings.ApplyChoice(_game.Host, SaveData.QualityChoice.Automatic);
+        Assert.Equal((0, 30), (_game.Host.Device.QualityLevel, _game.Host.Device.TargetFrameRate));
+    }
+
+    [Fact]
+    public void A_choice_made_in_play_applies_at_once_and_automatic_takes_up_the_device_check_s_level()
+    {
+        StartQualityScene();
+        _game.RunFrames(1);
+
+        AndroidQualitySettings.ApplyChoice(_game.Host, SaveData.QualityChoice.Low);
+        Assert.Equal((0, 30), (_game.Host.Device.QualityLevel, _game.Host.Device.TargetFrameRate));
+        AndroidQualitySettings.ApplyChoice(_game.Host, SaveData.QualityChoice.High);
+        Assert.Equal((1, 60), (_game.Host.Device.QualityLevel, _game.Host.Device.TargetFrameRate));
+        _game.RunFrames(2);
+        AndroidQualitySettings.ApplyChoice(_game.Host, SaveData.QualityChoice.Automatic);
+        Assert.Equal((1, 60), (_game.Host.Device.QualityLevel, _game.Host.Device.TargetFrameRate));
+        Assert.False(_game.Host.Store.HasKey(AndroidQualitySettings.QualityLevelKey));
+    }
+
     [Fact]
     public void A_forced_slow_rate_drops_quality_on_a_fast_machine_and_the_next_start_stays_low()
     {

@@ -104,7 +104,7 @@ public sealed class LevelRecordsTests : IDisposable
         _game.Restart();
         Assert.Equal(stored, _game.Host.Store.GetString("LevelRecords.invalid"));
         Assert.Equal(2, Progression.Load(_game.Host).CurrentLevel);
-        Assert.Equal("""{"SoundVolume":0.5,"MusicVolume":0.7,"Muted":false}""", _game.Host.Store.GetString("Settings"));
+        Assert.Equal(0.5f, Settings.Load(_game.Host).SoundVolume);
         Assert.Equal(kept, LevelRecords.Load(_game.Host).Stars);
         Assert.Empty(_game.LogLines.At(LogLevel.Warning));
     }

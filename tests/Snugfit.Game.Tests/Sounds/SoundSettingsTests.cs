@@ -7,7 +7,7 @@ using Snugfit.Game.Tests.Support;
 
 namespace Snugfit.Game.Tests.Sounds;
 
-/// <summary>The saved "Settings" record (sound volume, music volume, mute), what the game scene does with it, and key M.</summary>
+/// <summary>The saved "Settings" record (volumes, mute, vibration, full screen, quality), what the game scene does with its sound, and key M.</summary>
 public sealed class SoundSettingsTests : IDisposable
 {
     private const string StoreKey = "Settings";
@@ -45,7 +45,8 @@ public sealed class SoundSettingsTests : IDisposable
 
         var next = StartHost();
 
-        Assert.Equal("""{"SoundVolume":0.5,"MusicVolume":0.25,"Muted":true}""", next.Store.GetString(StoreKey));
+        Assert.Equal("""{"SoundVolume":0.5,"MusicVolume":0.25,"Muted":true,"Vibration":false,"FullScreen":false,"Quality":"Automatic"}""",
+            next.Store.GetString(StoreKey));
         var settings = Settings.Load(_host!);
         Assert.Equal((0.5f, 0.25f, true), (settings.SoundVolume, settings.MusicVolume, settings.Muted));
     }
@@ -57,21 +58,44 @@ public sealed class SoundSettingsTests : IDisposable
     [InlineData("""{"Muted":"yes"}""", "the value at $.Muted does not fit Settings")]
     [InlineData("""{"SoundVolume":"loud"}""", "the value at $.SoundVolume does not fit Settings")]
     [InlineData("[0.5]", "it is a JSON array, not an object")]
+    [InlineData("""{"SoundVolume":0.5,"Vibration":"on"}""", "the value at $.Vibration does not fit Settings")]
+    [InlineData("""{"FullScreen":1}""", "the value at $.FullScreen does not fit Settings")]
+    [InlineData("""{"Quality":"Ultra"}""", "Quality is \"Ultra\", and a quality is Automatic, Low or High")]
+    [InlineData("""{"Quality":"low"}""", "Quality is \"low\", and a quality is Automatic, Low or High")]
+    [InlineData("""{"Quality":"1"}""", "Quality is \"1\", and a quality is Automatic, Low or High")]
+    [InlineData("""{"Quality":null}""", "Quality is null, and a quality is Automatic, Low or High")]
+    [InlineData("""{"Quality":2}""", "the value at $.Quality does not fit Settings")]
     public void Unreadable_settings_give_the_defaults_and_are_kept_aside_with_a_warning(string stored, string problem)
     {
         var host = StartHost();
+        Progression.Save(host, new Progression { CurrentLevel = 7 });
         host.Store.SetString(StoreKey, stored);
         host.Store.Save();
 
         var settings = Settings.Load(_host!);
 
         Assert.Equal((1f, 0.7f, false), (settings.SoundVolume, settings.MusicVolume, settings.Muted));
+        Assert.Equal((false, false, QualityChoice.Automatic), (settings.Vibration, settings.FullScreen, settings.QualityChoice));
         var warning = Assert.Single(_logLines.At(LogLevel.Warning));
         Assert.StartsWith($"The saved record 'Settings' could not be read: {problem}", warning);
         Assert.EndsWith(". It was kept under 'Settings.invalid'; starting from defaults.", warning);
         var next = StartHost();
         Assert.Equal(stored, next.Store.GetString("Settings.invalid"));
         Assert.False(next.Store.HasKey(StoreKey));
+        Assert.Equal(7, Progression.Load(next).CurrentLevel);
+    }
+
+    [Fact]
+    public void A_record_saved_before_vibration_full_screen_and_quality_keeps_its_volumes_and_reads_their_defaults()
+    {
+        var host = StartHost();
+        host.Store.SetString(StoreKey, """{"SoundVolume":0.3,"MusicVolume":0.2,"Muted":true}""");
+
+        var settings = Settings.Load(host);
+
+        Assert.Equal((0.3f, 0.2f, true), (settings.SoundVolume, settings.MusicVolume, settings.Muted));
+        Assert.Equal((false, false, QualityChoice.Automatic), (settings.Vibration, settings.FullScreen, settings.QualityChoice));
+        Assert.Empty(_logLines.At(LogLevel.Warning));
     }
 
     [Fact]
