@@ -32,6 +32,21 @@ internal sealed class EdgeSlide2D
     /// <summary>How far the top of something under a body may stand above the body's bottom and still count as under it (the shapes' skins).</summary>
     private const float Skin = 0.03f;
 
+    /// <summary>How far inside its support span a body's centre of mass must lie to be held up, world units.</summary>
+    public const float Margin = 0.04f;
+
+    /// <summary>The sideways speed of a body sliding off an edge, world units per second.</summary>
+    public const float Speed = 2f;
+
+    /// <summary>Something solid this near the side a body would slide to keeps it where it is, world units.</summary>
+    public const float Reach = 0.1f;
+
+    /// <summary>A gap under a body shallower than this holds it up all the same, world units.</summary>
+    public const float Depth = 0.4f;
+
+    /// <summary>A body held by a joint slides off supports no wider than this, world units.</summary>
+    public const float HeldSliver = 0.4f;
+
     private readonly World _world;
     private readonly QueryReportFixtureDelegate _besideFound;
     private readonly QueryReportFixtureDelegate _underFound;
@@ -67,21 +82,6 @@ internal sealed class EdgeSlide2D
             return true;
         };
     }
-
-    /// <summary>How far inside its support span a body's centre of mass must lie to be held up, world units.</summary>
-    public float Margin = 0.04f;
-
-    /// <summary>The sideways speed of a body sliding off an edge, world units per second.</summary>
-    public float Speed = 2f;
-
-    /// <summary>Something solid this near the side a body would slide to keeps it where it is, world units.</summary>
-    public float Reach = 0.1f;
-
-    /// <summary>A gap under a body shallower than this holds it up all the same, world units.</summary>
-    public float Depth = 0.4f;
-
-    /// <summary>A body held by a joint slides off supports no wider than this, world units.</summary>
-    public float HeldSliver = 0.4f;
 
     /// <summary>Sets every body's sliding state for the coming step and starts the slides.</summary>
     public void Apply(List<Rigidbody2D> bodies, AVector2 gravity)
@@ -165,19 +165,19 @@ internal sealed class EdgeSlide2D
         return _blocked;
     }
 
-    private delegate AABB ProbeOf(ref AABB shape, EdgeSlide2D slide);
+    private delegate AABB ProbeOf(ref AABB shape);
 
-    private static readonly ProbeOf s_under = static (ref AABB shape, EdgeSlide2D slide) =>
-        new AABB(new AVector2(shape.LowerBound.X, shape.LowerBound.Y - slide.Depth), new AVector2(shape.UpperBound.X, shape.LowerBound.Y + Skin));
+    private static readonly ProbeOf s_under = static (ref AABB shape) =>
+        new AABB(new AVector2(shape.LowerBound.X, shape.LowerBound.Y - Depth), new AVector2(shape.UpperBound.X, shape.LowerBound.Y + Skin));
 
     // Beside the shape, clear of what it stands on and of what lies on it.
-    private static readonly ProbeOf s_right = static (ref AABB shape, EdgeSlide2D slide) => Beside(ref shape, shape.UpperBound.X, slide.Reach);
-    private static readonly ProbeOf s_left = static (ref AABB shape, EdgeSlide2D slide) => Beside(ref shape, shape.LowerBound.X - slide.Reach, slide.Reach);
+    private static readonly ProbeOf s_right = static (ref AABB shape) => Beside(ref shape, shape.UpperBound.X);
+    private static readonly ProbeOf s_left = static (ref AABB shape) => Beside(ref shape, shape.LowerBound.X - Reach);
 
-    private static AABB Beside(ref AABB shape, float from, float reach)
+    private static AABB Beside(ref AABB shape, float from)
     {
-        var inset = MathF.Min(reach, (shape.UpperBound.Y - shape.LowerBound.Y) / 4f);
-        return new AABB(new AVector2(from, shape.LowerBound.Y + inset), new AVector2(from + reach, shape.UpperBound.Y - inset));
+        var inset = MathF.Min(Reach, (shape.UpperBound.Y - shape.LowerBound.Y) / 4f);
+        return new AABB(new AVector2(from, shape.LowerBound.Y + inset), new AVector2(from + Reach, shape.UpperBound.Y - inset));
     }
 
     /// <summary>Asks the world, for each solid shape of <paramref name="body"/>, about the region <paramref name="probeOf"/> makes of its box; stops once blocked.</summary>
@@ -190,7 +190,7 @@ internal sealed class EdgeSlide2D
         {
             if (fixture.IsSensor) continue;
             fixture.Shape.ComputeAABB(out _shape, ref transform, 0);
-            _probe = probeOf(ref _shape, this);
+            _probe = probeOf(ref _shape);
             _probingFixture = fixture;
             _world.QueryAABB(found, ref _probe);
             if (_blocked) break;
