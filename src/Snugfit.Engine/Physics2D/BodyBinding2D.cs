@@ -38,6 +38,10 @@ internal sealed class BodyBinding2D
     public bool SettingsQueued;
     public bool MoveQueued;
 
+    /// <summary>The way the body last slid off an edge (-1 left, 1 right), 0 once it lost its supports; and whether it slides this step.</summary>
+    public int SlideSign;
+    public bool Sliding;
+
     /// <summary>Velocity kept while the body is out of the world, given back when it returns.</summary>
     public Vector2 StoredVelocity;
     public float StoredAngularVelocity;

@@ -13,7 +13,8 @@ namespace Snugfit.Engine.Physics2D;
 /// become active and enabled and leave when they stop; the world mirrors them into the simulation.
 /// <para>One fixed step: settings changed since the last step are applied (their setters queue
 /// them); transforms that moved (they report themselves) are pushed (static colliders and kinematic bodies follow them, dynamic bodies are teleported
-/// to them), waking what touches them; the simulation advances in <see cref="SubSteps"/> equal
+/// to them), waking what touches them; awake bodies with frozen rotation that hang over an edge
+/// start sliding off it (<see cref="Rigidbody2D.IsSlidingOff"/>); the simulation advances in <see cref="SubSteps"/> equal
 /// parts; dynamic bodies that moved write their pose back to their transforms; then trigger-enter
 /// handlers run, then collision-enter handlers (<see cref="ICollisionEnter2DHandler"/>).</para>
 /// <para>Queries see the simulation as of the last step, plus colliders enabled or disabled
@@ -34,6 +35,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     private readonly TriggerContacts2D _triggers;
     private readonly CollisionContacts2D _collisions;
     private readonly ColliderQueries2D _queries;
+    private readonly EdgeSlide2D _slide;
     private readonly QueryChanges2D _queryChanges = new();
     private readonly Action<SceneObject> _onLayerChanged;
     private readonly List<Rigidbody2D> _changedBodies = new();
@@ -56,6 +58,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         _triggers = new TriggerContacts2D(host);
         _collisions = new CollisionContacts2D(host);
         _queries = new ColliderQueries2D(_world, _colliders);
+        _slide = new EdgeSlide2D(_world);
         _world.ContactManager.BeginContact = contact =>
         {
             _triggers.PairBegan(contact.FixtureA, contact.FixtureB);
@@ -222,6 +225,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         // (tens of microseconds for a settled pile) and change nothing, so it is left out.
         var idle = !_mirror.Changed && !AnyBodyAwake();
         _mirror.Changed = false;
+        if (!idle) SlideOffEdges();
         var h = stepSeconds / _subSteps;
         _stepping = true;
         try
@@ -244,6 +248,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         _triggers.Deliver();
         _collisions.Deliver();
     }
+
+    /// <summary>Starts, keeps up or ends the slides of bodies that cannot turn off the edges they hang over.</summary>
+    internal void SlideOffEdges() => _slide.Apply(_bodies, _world.Gravity);
 
     private bool AnyBodyAwake()
     {

@@ -31,7 +31,11 @@ public sealed class Rigidbody2D : Component
         set => Change(ref _bodyType, value);
     }
 
-    /// <summary>Keeps the body from turning (contacts and joints apply no torque; angular velocity is zeroed).</summary>
+    /// <summary>
+    /// Keeps the body from turning (contacts and joints apply no torque; angular velocity is zeroed).
+    /// Such a body cannot tip over an edge either: while its centre of mass lies beyond what holds
+    /// it up, the world slides it sideways off the edge instead (<see cref="IsSlidingOff"/>).
+    /// </summary>
     public bool FreezeRotation
     {
         get => _freezeRotation;
@@ -121,6 +125,19 @@ public sealed class Rigidbody2D : Component
             return Binding.Body?.Mass ?? 0;
         }
     }
+
+    /// <summary>
+    /// True while the world slides the body off an edge it would tip over, were its rotation free:
+    /// it moves sideways on its own this step, and a steering hand should let it.
+    /// </summary>
+    public bool IsSlidingOff => Binding.Body is not null && Binding.Sliding;
+
+    /// <summary>
+    /// The way the body last slid off an edge: -1 to the left, 1 to the right; 0 when it has not
+    /// slid since it last lost every support from below. It never slides back the other way before
+    /// then, so a hand that lines it up should round towards this side too.
+    /// </summary>
+    public int LastSlideSide => Binding.Body is null ? 0 : Binding.SlideSign;
 
     /// <summary>False while the body sleeps: it came to rest and the simulation skips it until something touches it.</summary>
     public bool IsAwake => Binding.Body?.Awake ?? false;

@@ -60,6 +60,8 @@ internal sealed class SimulationMirror2D
         b.LastPosition = pose.Position;
         b.LastAngle = pose.Angle;
         b.SyncedVersion = rb.Transform.Version;
+        b.SlideSign = 0;
+        b.Sliding = false;
         ApplySettings(rb, force: true);
         body.LinearVelocity = b.StoredVelocity.ToAether();
         body.AngularVelocity = b.StoredAngularVelocity;

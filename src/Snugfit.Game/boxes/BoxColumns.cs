@@ -22,6 +22,18 @@ public readonly record struct BoxColumns(int Count, float Left)
     /// <summary>The column under a block's centre at <paramref name="x"/>, rounded to the nearest.</summary>
     public int Nearest(float x) => (int)MathF.Round((x - Left - BlockCells.Size / 2f) / BlockCells.Size);
 
+    /// <summary>
+    /// The column under a block's centre at <paramref name="x"/>, rounded towards <paramref name="side"/>
+    /// (-1 left, 1 right; 0 to the nearest). A block already on a column keeps it.
+    /// </summary>
+    public int Towards(float x, int side)
+    {
+        if (side == 0) return Nearest(x);
+        var at = (x - Left - BlockCells.Size / 2f) / BlockCells.Size;
+        const float onColumn = 0.01f;
+        return side > 0 ? (int)MathF.Ceiling(at - onColumn) : (int)MathF.Floor(at + onColumn);
+    }
+
     /// <summary>The column that holds world x <paramref name="x"/>.</summary>
     public int Containing(float x) => (int)MathF.Floor((x - Left) / BlockCells.Size);
 }

@@ -12,7 +12,8 @@ namespace Snugfit.Game.Boxes;
 /// wall for good. A piece whose middle is over the inside drifts sideways until its blocks line up
 /// with the box's columns (a block wide, side by side in the middle of the inside), and drops in
 /// between its neighbours; one lying still across a wall with its middle outside is pushed off,
-/// to fall back to the tray. The held piece is left to the hand.
+/// to fall back to the tray. A piece sliding off an edge it hangs over is left to the world, and
+/// one that slid comes to rest on the column on from where it slid. The held piece is left to the hand.
 /// <para>The guide asks the world for the pieces in its region only when something moved, came or
 /// went there since it last asked (a query watch); between such events it works from the answer
 /// it has.</para>
@@ -75,12 +76,15 @@ public sealed class BoxGuide : Component
             // A sleeping piece was guided while it came to rest.
             if (collider.AttachedRigidbody is not { IsKinematic: false, IsAwake: true } body || !_seen.Add(body)) continue;
             if (_thrower?.Held is { } held && held.Object2D == body.SceneObject) continue;
+            // Sliding off an edge it hangs over: the world moves it into the gap.
+            if (body.IsSlidingOff) continue;
             var x = body.Transform.Position.X;
             if (MathF.Abs(x - middle.X) <= half.X)
             {
                 if (ShapeOf(body) is not { } shape || shape.Width > columns.Count) continue;
-                // Its first block's column, as near as it is, kept inside the walls.
-                var column = Math.Clamp(columns.Nearest(x - shape.BodyOffset.X), 0, columns.Count - shape.Width);
+                // Its first block's column, as near as it is (on from where it slid, if it slid
+                // off an edge and came to rest across a gap), kept inside the walls.
+                var column = Math.Clamp(columns.Towards(x - shape.BodyOffset.X, body.LastSlideSide), 0, columns.Count - shape.Width);
                 var gap = columns.CentreOf(column) + shape.BodyOffset.X - x;
                 if (MathF.Abs(gap) < 0.002f) continue;
                 body.Velocity = new Vector2(Math.Clamp(gap * SteerRate, -MaxSteerSpeed, MaxSteerSpeed), body.Velocity.Y);

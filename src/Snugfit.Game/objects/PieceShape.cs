@@ -31,7 +31,11 @@ public sealed class PieceShape
             ColumnTop[x] = Math.Max(ColumnTop[x], y);
         }
         Key = (rolls ? "round:" : "") + string.Join(";", cells.OrderBy(c => c.Y).ThenBy(c => c.X).Select(c => $"{c.X},{c.Y}"));
+        _twiceCentreSum = cells.Sum(c => 2 * c.X + 1);
     }
+
+    /// <summary>Twice the sum of the cells' middles across, in cells from the shape's left edge: the centre of mass times twice the cell count.</summary>
+    private readonly int _twiceCentreSum;
 
     public (int X, int Y)[] Cells { get; }
     public int Width { get; }
@@ -44,6 +48,15 @@ public sealed class PieceShape
     public int[] ColumnBottom { get; }
     public int[] ColumnTop { get; }
     public string Key { get; }
+
+    /// <summary>
+    /// Whether the piece, lying with its columns <paramref name="firstHeld"/> to
+    /// <paramref name="lastHeld"/> (counted from its first column) standing on something, stays
+    /// there: its centre of mass lies strictly between the outer edges of those columns. A centre
+    /// right over an edge tips into the gap like one beyond it; one between two supports stays.
+    /// </summary>
+    public bool RestsOn(int firstHeld, int lastHeld) =>
+        2 * Cells.Length * firstHeld < _twiceCentreSum && _twiceCentreSum < 2 * Cells.Length * (lastHeld + 1);
 
     public static PieceShape FromCells(IEnumerable<(int X, int Y)> cells, bool rolls = false, Vector2 bodyOffset = default)
     {

@@ -7,8 +7,9 @@ namespace Snugfit.Tools.Autoplay;
 /// all come to rest inside the boxes below their fill lines. The boxes are filled one at a time,
 /// in the order given: a piece goes into the current box or the box is closed and the next one
 /// begins. A piece stops on the highest cell under any of its columns, so a cell covered from
-/// above can never be filled again; a round piece only rests where every column under it stands
-/// equally high, and nothing is dropped onto it.
+/// above can never be filled again, and it stays there only when its centre of mass is over the
+/// columns that hold it up (elsewhere it would slide off into the gap); a round piece only rests
+/// where every column under it stands equally high, and nothing is dropped onto it.
 /// </summary>
 public sealed class DropPlanner
 {
@@ -48,7 +49,11 @@ public sealed class DropPlanner
         return Search(currentBox, masks, left, cells, path, preferred) ? path : null;
     }
 
-    /// <summary>Where a piece of <paramref name="kind"/> dropped with its cell (0, 0) over <paramref name="column"/> comes to rest, or -1 when it sticks out or would roll.</summary>
+    /// <summary>
+    /// Where a piece of <paramref name="kind"/> dropped with its cell (0, 0) over <paramref name="column"/>
+    /// comes to rest, or -1 when it sticks out, would roll, or would slide off the edge it lands on
+    /// (its centre not over the columns that hold it up, see <see cref="PieceShape.RestsOn"/>).
+    /// </summary>
     public static int LandingRow(BoxSpace box, ulong mask, PieceShape kind, int column)
     {
         if (column < 0 || column + kind.Width > box.Width) return -1;
@@ -56,10 +61,18 @@ public sealed class DropPlanner
         for (var dx = 0; dx < kind.Width; dx++)
             row = Math.Max(row, box.ColumnTop(mask, column + dx) - kind.ColumnBottom[dx]);
         if (row + kind.Height > box.Height) return -1;
-        if (kind.Rolls)
-            for (var dx = 0; dx < kind.Width; dx++)
-                if (box.ColumnTop(mask, column + dx) != row + kind.ColumnBottom[dx]) return -1;
-        return row;
+        int firstHeld = -1, lastHeld = -1;
+        for (var dx = 0; dx < kind.Width; dx++)
+        {
+            if (box.ColumnTop(mask, column + dx) != row + kind.ColumnBottom[dx])
+            {
+                if (kind.Rolls) return -1;
+                continue;
+            }
+            if (firstHeld < 0) firstHeld = dx;
+            lastHeld = dx;
+        }
+        return kind.RestsOn(firstHeld, lastHeld) ? row : -1;
     }
 
     private bool Search(int boxIndex, ulong[] masks, int[] left, int cells, List<Placement> path, Func<int, bool>? preferred)

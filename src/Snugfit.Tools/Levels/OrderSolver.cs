@@ -8,7 +8,8 @@ namespace Snugfit.Tools.Levels;
 /// below their fill lines: each piece in turn goes into a column of the box being filled, or that
 /// box is sent away and the next one begins, as a player who keeps to the order would play. The
 /// same rules of landing as the <see cref="DropPlanner"/>'s: a piece stops on the highest cell
-/// under any of its columns, and a round piece only where the ground under it is flat.
+/// under any of its columns and stays only with its centre over what holds it up, and a round
+/// piece only where the ground under it is flat.
 /// </summary>
 public sealed class OrderSolver
 {

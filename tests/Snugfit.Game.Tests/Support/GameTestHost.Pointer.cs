@@ -58,6 +58,18 @@ public sealed partial class GameTestHost
     /// </summary>
     public void PlaceBody(ObjectComponent obj, float x, float y, float settleSeconds = 1f, float carryHeight = 1.5f)
     {
+        HoldBody(obj, x, y, carryHeight);
+        Pointer.Release();
+        PlayScript();
+        RunSeconds(settleSeconds);
+    }
+
+    /// <summary>
+    /// As <see cref="PlaceBody"/> without letting go: the finger stays pressed where it holds the
+    /// body still over (x, y); returns the offset from the finger's world point to the body.
+    /// </summary>
+    public Vector2 HoldBody(ObjectComponent obj, float x, float y, float carryHeight = 1.5f)
+    {
         var from = PixelOfLook(obj);
         Pointer.PressAt(from.X, from.Y);
         for (var i = 0; i < 30 && !obj.Object2D!.ActiveInHierarchy; i++) Step(from);
@@ -83,9 +95,7 @@ public sealed partial class GameTestHost
                 Step(PixelOf(goal.X - offset.X, goal.Y - offset.Y));
             }
         }
-        Pointer.Release();
-        PlayScript();
-        RunSeconds(settleSeconds);
+        return offset;
 
         void Step(Vector2 pixel)
         {

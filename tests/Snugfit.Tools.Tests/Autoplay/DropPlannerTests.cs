@@ -24,14 +24,15 @@ public sealed class DropPlannerTests
         { "a block under an arm holds the T up", [(0, 0)], 0, 0 },
         { "a block under the stem lifts it a row", [(1, 0)], 0, 1 },
         { "two blocks under the stem lift it above both", [(1, 0), (1, 1)], 0, 2 },
-        { "a tower of three under an arm puts the T on top, just below the fill line", [(2, 0), (2, 1), (2, 2)], 0, 2 },
-        { "a tower of four under an arm leaves no room below the fill line", [(2, 0), (2, 1), (2, 2), (2, 3)], 0, -1 },
+        { "a tower of three under one arm alone would tip the T off it", [(2, 0), (2, 1), (2, 2)], 0, -1 },
+        { "towers of three under both arms hold the T up over the gap", [(0, 0), (0, 1), (0, 2), (2, 0), (2, 1), (2, 2)], 0, 2 },
+        { "a tower of four under both arms leaves no room below the fill line", [(0, 0), (0, 1), (0, 2), (0, 3), (2, 0), (2, 1), (2, 2), (2, 3)], 0, -1 },
         { "past the right wall", [], 4, -1 },
     };
 
     [Theory]
     [MemberData(nameof(Landings))]
-    public void A_dropped_piece_rests_on_the_highest_block_under_any_of_its_columns(string what, (int, int)[] taken, int column, int row)
+    public void A_dropped_piece_rests_on_the_highest_block_under_any_of_its_columns_if_that_holds_its_centre_up(string what, (int, int)[] taken, int column, int row)
     {
         var box = new BoxSpace(6, 4);
         Assert.True(row == DropPlanner.LandingRow(box, Mask(box, taken), TeeDown, column), what);
