@@ -142,6 +142,23 @@ public sealed class PressOwnerTests : IDisposable
         Assert.True(Left.IsFront);
     }
 
+    [Fact]
+    public void A_press_released_the_frame_after_it_began_clicks_a_button_and_taps_a_waiting_box()
+    {
+        // A click quicker than a frame reaches the game as a press of a single frame.
+        BringLeftIn();
+        Press(CentreOf($"{BottomBar}/NextBox"), holdFrames: 0);
+        Assert.Equal((true, Left.SceneObject), (Assert.Single(Moves).ResetPosition, Moves[0].Box));
+        _play.RunSeconds(1.5f);
+        _play.Messages.Heard.Clear();
+
+        Press(_play.PixelOf(Right.Transform.Position), holdFrames: 0);
+
+        Assert.Equal((false, Right.SceneObject), (Assert.Single(Moves).ResetPosition, Moves[0].Box));
+        _play.RunSeconds(1.5f);
+        Assert.True(Right.IsFront);
+    }
+
     private BoxComponent? BoxUnder(Vector2 pixel)
     {
         var hit = _play.Host.Physics2D.GetRayIntersection(_play.Camera.ScreenPointToRay(pixel), float.PositiveInfinity,
