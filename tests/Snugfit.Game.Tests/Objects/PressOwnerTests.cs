@@ -110,6 +110,9 @@ public sealed class PressOwnerTests : IDisposable
     public void A_piece_lying_over_a_waiting_box_is_picked_and_the_box_stays_where_it_is()
     {
         BringLeftIn();
+        // A waiting box sinks out of the way while another is in front: this one is held up in view.
+        Right.Transform.Position = Right.GetComponent<BoxMoverComponent>()!.ShelfPosition + new Vector3(0, 1.5f, 0);
+        _play.RunFrames(2);
         var over = _play.PixelOf(Right.Transform.Position);
         Assert.Same(Right, BoxUnder(over));
         var piece = LayDown(over);
