@@ -97,6 +97,30 @@ public class FirstLevelPlayTests(DisplayServer display)
         Assert.Equal(1, SavedLevel(Path.Combine(run.Folder, "data", KeyValueStore.FileName)));
     }
 
+    [SkippableFact]
+    public void Clicks_quicker_than_a_frame_press_play_and_bring_the_waiting_box_in()
+    {
+        Requirements.Require(display.Problem ?? Xdotool.Problem ?? WindowCapture.Problem);
+        var play = PlayButtonInWindow();
+        var xdotool = new Xdotool(display.Display!);
+        using var run = GameRun.Start(display.Display, ["--verbose"]);
+        run.WaitForLine("frame ready");
+        var window = xdotool.WindowNamed("Snugfit");
+        var shots = new WindowCapture(display.Display!, run.Folder);
+        run.WaitForLine("Load level from prefab 0");
+        shots.WaitForStill(window, "start-screen", s_fullWindow, s_screenLimit);
+
+        xdotool.QuickClick(window, play.X, play.Y);
+        run.WaitForLine($"button '{PlayButton}' clicked");
+        var shelf = shots.WaitForStill(window, "shelf", s_playfield, s_screenLimit);
+
+        xdotool.QuickClick(window, s_waitingBox.X, s_waitingBox.Y);
+        shots.WaitFor(window, "box-arriving", s_screenLimit,
+            shot => PixelChecks.CountChanged(shelf, shot, s_boxInside, PixelChecks.StrongChange) > s_boxInside.Area * 8 / 10,
+            shot => $"{PixelChecks.CountChanged(shelf, shot, s_boxInside, PixelChecks.StrongChange)} of {s_boxInside.Area} pixels of {s_boxInside} changed");
+        Assert.Equal(0, run.Terminate());
+    }
+
     /// <summary>Where PLAY's centre is in the default window, from the game's own layout of its start screen.</summary>
     private static (int X, int Y) PlayButtonInWindow()
     {

@@ -53,6 +53,32 @@ public class WindowInputSourceTests
         Assert.Equal(expected, string.Join(' ', seen));
     }
 
+    [Theory]
+    // Frames of the primary button as the window reports it: "d" down, "u" up, "c" a click that went
+    // down and up again since the frame before; "@bar" the pointer over the left bar of a wide window.
+    // Expected: the button as the game sees it in each frame.
+    [InlineData("u c u u", "0 1 0 0")]        // a click quicker than a frame is down for one frame
+    [InlineData("c c", "1 0")]                 // the second, in the very next frame, reads as the first one's release
+    [InlineData("d u c", "1 0 1")]             // the release of a held press is no click; a click after it is
+    [InlineData("d d u", "1 1 0")]
+    [InlineData("c@bar u c", "0 0 1")]         // one on a bar is not the game's, as a held press there is not
+    public void A_click_quicker_than_a_frame_is_seen_down_for_one_frame(string frames, string expected)
+    {
+        var devices = new FakeDevices { Letterbox = Letterbox.Fit(900, 700) };
+        var source = new WindowInputSource(devices);
+        var seen = new List<string>();
+        foreach (var step in frames.Split(' '))
+        {
+            devices.Mouse = step.EndsWith("@bar") ? new Vector2(100, 350) : new Vector2(450, 350);
+            devices.Click = step.StartsWith('c');
+            devices.Primary = step.StartsWith('d');
+            var frame = new InputFrame();
+            source.Read(0, frame);
+            seen.Add(frame.PrimaryDown ? "1" : "0");
+        }
+        Assert.Equal(expected, string.Join(' ', seen));
+    }
+
     [Fact]
     public void A_touch_held_as_the_focus_goes_ends_once_and_is_not_followed_after()
     {
@@ -192,6 +218,7 @@ public class WindowInputSourceTests
     {
         public Vector2 Mouse;
         public bool Primary;
+        public bool Click;
         public float Wheel;
         public HashSet<Key> Keys { get; } = new();
         public List<(int Id, Vector2 Position)> Touches { get; } = new();
@@ -199,6 +226,7 @@ public class WindowInputSourceTests
         public Letterbox Letterbox { get; set; } = Letterbox.Fit(540, 960);
         public Vector2 MousePosition => Mouse;
         public bool PrimaryButtonDown => Primary;
+        public bool PrimaryQuickClick => Click;
         public float MouseWheel => Wheel;
         public bool IsKeyDown(Key key) => Keys.Contains(key);
         public int TouchCount => Touches.Count;

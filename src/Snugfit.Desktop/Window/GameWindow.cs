@@ -114,6 +114,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (!_open) return;
         Renderer.Dispose();
+        Devices.Dispose();
         Raylib.CloseWindow();
         _signals.Dispose();
         _open = false;

@@ -12,6 +12,9 @@ internal interface IWindowDevices
     Vector2 MousePosition { get; }
     bool PrimaryButtonDown { get; }
 
+    /// <summary>The primary button went down and up again since the last frame, over the window while it has the focus.</summary>
+    bool PrimaryQuickClick { get; }
+
     /// <summary>Notches the mouse wheel turned since the last frame, positive away from the player.</summary>
     float MouseWheel { get; }
 

@@ -10,20 +10,24 @@ namespace Snugfit.Desktop.Window;
 /// seen, and window shortcuts (<see cref="WasPressed"/>) read the same presses. Escape is the
 /// exception: the game quits while it is down, so it counts only once it has been held for
 /// <see cref="EscapeHoldSeconds"/>; a tap (let go sooner) is <see cref="Key.Back"/> instead, down
-/// for the one frame that sees it let go.
+/// for the one frame that sees it let go. Raylib sees the mouse button only as it stands at each
+/// frame; a click quicker than that comes from <see cref="QuickClickWatch"/>.
 /// </summary>
-internal sealed class RaylibDevices : IWindowDevices
+internal sealed class RaylibDevices : IWindowDevices, IDisposable
 {
     public const float EscapeHoldSeconds = 0.5f;
 
     private readonly HashSet<KeyboardKey> _pressed = new();
     private readonly KeyHold _escape = new(EscapeHoldSeconds);
+    private readonly QuickClickWatch? _quickClicks = QuickClickWatch.Open();
 
     /// <summary>Set by the window when its size changes.</summary>
     public Letterbox Letterbox { get; set; }
 
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public bool PrimaryButtonDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    public bool PrimaryQuickClick { get; private set; }
     public float MouseWheel => Raylib.GetMouseWheelMove();
     public int TouchCount => Raylib.GetTouchPointCount();
 
@@ -37,9 +41,11 @@ internal sealed class RaylibDevices : IWindowDevices
         return Raylib.IsKeyDown(code) || _pressed.Contains(code);
     }
 
-    /// <summary>Empties raylib's press queue into this frame's presses and times the Escape hold.</summary>
+    /// <summary>Empties raylib's press queue into this frame's presses, times the Escape hold and reads the quick clicks.</summary>
     public void BeginFrame()
     {
+        _quickClicks?.Poll();
+        PrimaryQuickClick = _quickClicks is { Clicked: true } && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         _pressed.Clear();
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             _pressed.Add((KeyboardKey)code);
@@ -47,6 +53,8 @@ internal sealed class RaylibDevices : IWindowDevices
     }
 
     public bool WasPressed(KeyboardKey key) => _pressed.Contains(key);
+
+    public void Dispose() => _quickClicks?.Dispose();
 
     /// <summary>The game's keys that the window works out from others instead of reading a key of their own.</summary>
     internal static readonly Key[] DerivedKeys = [Key.Back];

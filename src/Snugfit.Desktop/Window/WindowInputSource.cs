@@ -11,6 +11,8 @@ namespace Snugfit.Desktop.Window;
 /// <para>The bars beside the game are not part of it: a press or touch that begins on a bar is
 /// not passed on at all, while one that began on the game and strays onto a bar goes on at the
 /// game's nearest edge, so that a drag is not cut short. The mouse wheel counts over the game only.</para>
+/// <para>A click whose press and release both fall between two frames is reported down for one
+/// frame, so that every reader of presses (the buttons, the box tap, the pieces) sees it.</para>
 /// <para>When the window loses the focus (<see cref="LetGo"/>) a press or touch that is held is
 /// let go: the next frame reports it released, and the button or finger counts again only once
 /// it has been seen up, since the window may never hear the release that happened elsewhere.</para>
@@ -39,7 +41,9 @@ internal sealed class WindowInputSource(IWindowDevices devices) : IInputSource
     {
         var box = devices.Letterbox;
         var mouse = devices.MousePosition;
-        var down = devices.PrimaryButtonDown;
+        // A click quicker than a frame (down and up between two reads) would never be seen down:
+        // it reads as down for this one frame, so that it is a press and a release like any other.
+        var down = devices.PrimaryButtonDown || (!_buttonWasDown && devices.PrimaryQuickClick);
         if (!down) _letGo = false;
         if (down && !_buttonWasDown) _pressBeganOnBar = !box.Contains(mouse);
         _buttonWasDown = down;

@@ -20,6 +20,11 @@ namespace Snugfit.Game.Boxes;
 /// step aside, away from that box; a camera reset brings every box back to where it belongs now:
 /// its own place, or the active box position for the box brought in, so the key X never leaves
 /// the box in front half hidden on the shelf. <see cref="ReturnHome"/> does the same for one box.
+/// <para>On the shelf a box may show smaller than it is (<see cref="PlaceOnShelf"/>, so that a
+/// row of boxes fits the screen): it grows to its full size on its way to the front, exactly in
+/// step with the move, and shrinks again on its way back, so that in front it is the box it
+/// always was. While another box is in front, a waiting box sinks <see cref="MakeRoomDrop"/>
+/// below its place, out of the way of the box controls, and rises again once that box is sent back.</para>
 /// <para>Every move lasts <see cref="MoveTime"/> after <see cref="MoveDelay"/> with
 /// <see cref="MoveEasing"/>, advanced once a frame; moves are never stopped, so a message that
 /// comes during a move starts another from wherever the box is then.</para>
@@ -32,6 +37,9 @@ public sealed class BoxMoverComponent : Component
     /// <summary>How far from where it belongs a box may stand and still count as in place, world units.</summary>
     public const float OutOfPlaceDistance = 0.01f;
 
+    /// <summary>How far a waiting box sinks below its shelf place while another box is in front, world units.</summary>
+    public const float MakeRoomDrop = 5f;
+
     /// <summary>Side step, world units, when the camera moves to another box.</summary>
     public float MoveDistance = 5f;
 
@@ -43,6 +51,11 @@ public sealed class BoxMoverComponent : Component
 
     // Where the box belongs now: its own place, or the active position from the moment it is brought in.
     private Vector3 _home;
+
+    // How big the box shows on the shelf, as a share of its full size (1).
+    private float _shelfScale = 1f;
+    private bool _selected;
+    private bool _anotherInFront;
     private Tween? _travel;
     private bool _closing;
     private DetectObjectsComponent? _objectsDetector;
@@ -70,13 +83,47 @@ public sealed class BoxMoverComponent : Component
         bus.UnBind<BoxMove>(OnBoxMove);
     }
 
+    /// <summary>The box's own place on the shelf, where it waits while no other box is in front.</summary>
+    public Vector3 ShelfPosition => _originalPosition;
+
+    /// <summary>True from the moment the box is brought in until it is sent back.</summary>
+    public bool IsSelected => _selected;
+
+    /// <summary>True while another box is in front, when a waiting box belongs below its shelf place.</summary>
+    public bool IsMakingRoom => _anotherInFront;
+
+    /// <summary>How big the box shows while it waits on the shelf, as a share of its full size.</summary>
+    public float ShelfScale => _shelfScale;
+
+    /// <summary>
+    /// Makes <paramref name="place"/> the box's own place on the shelf, where it waits shown at
+    /// <paramref name="scale"/> of its full size, and puts it there at once. For laying a level
+    /// out before play, while the box waits.
+    /// </summary>
+    public void PlaceOnShelf(Vector3 place, float scale)
+    {
+        _originalPosition = place;
+        _home = ShelfPlace;
+        _shelfScale = scale;
+        Transform.Position = _home;
+        Transform.LocalScale = new Vector3(scale);
+    }
+
+    // The box's place while it waits: lower while another box is in front.
+    private Vector3 ShelfPlace => _anotherInFront ? _originalPosition - new Vector3(0, MakeRoomDrop, 0) : _originalPosition;
+
     public void OnBoxMove(BoxMove e)
     {
-        if (e.Box != SceneObject) return;
+        if (e.Box != SceneObject)
+        {
+            MakeRoom(!e.ResetPosition);
+            return;
+        }
         var anim = RequireAnimator();
         if (e.ResetPosition)
         {
-            _home = _originalPosition;
+            _selected = false;
+            _home = ShelfPlace;
             _closing = true;
             _fog?.SetFogFalse();
             anim.SetBool(BoxComponent.MovingParameter, true);
@@ -88,6 +135,7 @@ public sealed class BoxMoverComponent : Component
             _fog?.SetFogTrue();
             anim.SetBool(BoxComponent.MovingParameter, true);
             anim.SetBool(BoxComponent.CloseParameter, false);
+            _selected = true;
             _home = e.BoxTarget;
             _travel = Move(e.BoxTarget).OnComplete(Arrive);
         }
@@ -103,6 +151,17 @@ public sealed class BoxMoverComponent : Component
     public void ReturnHome()
     {
         if (!IsTravelling) Move(_home);
+    }
+
+    /// <summary>Another box comes to the front (or goes back): a waiting box makes room below, or comes back up.</summary>
+    private void MakeRoom(bool anotherInFront)
+    {
+        if (_anotherInFront == anotherInFront) return;
+        _anotherInFront = anotherInFront;
+        if (_selected) return;
+        _home = ShelfPlace;
+        // A box closing its flaps to go back sets off for its home when they are shut.
+        if (!_closing) _travel = Move(_home);
     }
 
     public void OnCameraMove(CameraMove e)
@@ -163,7 +222,10 @@ public sealed class BoxMoverComponent : Component
             if (useChildrenObjects) EnableColliders(g);
             var obj = g.GetComponentInParent<ObjectComponent>();
             if (obj is null) continue;
+            // Out of a box shown smaller on the shelf, a piece keeps its own size, not the box's.
+            var ownScale = obj.Transform.LocalScale;
             obj.Transform.SetParent(null);
+            if (obj.Transform.LocalScale != ownScale) obj.Transform.LocalScale = ownScale;
             obj.InBox = false;
             if (!releaseAllToTop) continue;
             thrower ??= Host.FindFirst<ObjectThrower>()
@@ -187,13 +249,25 @@ public sealed class BoxMoverComponent : Component
         _closing = false;
         LockObjects();
         var box = RequireBox();
-        _travel = Move(_originalPosition).OnComplete(() => box.EnableDisableColliders(false));
+        _travel = Move(_home).OnComplete(() => box.EnableDisableColliders(false));
         box.IsFront = false;
         box.ObjectsInside = RequireDetector().GetObjectsInside().Count;
     }
 
-    private Tween Move(Vector3 target) =>
-        Host.Tweens.Move(Transform, target, MoveTime).SetDelay(MoveDelay).SetEase(MoveEasing);
+    /// <summary>
+    /// Moves the box to <paramref name="target"/>, and in step with it to its full size when it is
+    /// selected or else to its shelf size; the size ends exactly where it is due, before the move's
+    /// completion runs.
+    /// </summary>
+    private Tween Move(Vector3 target)
+    {
+        var move = Host.Tweens.Move(Transform, target, MoveTime).SetDelay(MoveDelay).SetEase(MoveEasing);
+        var size = _selected ? 1f : _shelfScale;
+        if (Transform.LocalScale != new Vector3(size))
+            Host.Tweens.To(this, () => Transform.LocalScale.X, s => Transform.LocalScale = new Vector3(s), size, MoveTime)
+                .SetDelay(MoveDelay).SetEase(MoveEasing);
+        return move;
+    }
 
     private void EnableColliders(SceneObject body)
     {

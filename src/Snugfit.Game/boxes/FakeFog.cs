@@ -3,6 +3,7 @@ using Snugfit.Engine.Content;
 using Snugfit.Engine.Rendering;
 using Snugfit.Engine.Scenes;
 using Snugfit.Game.Messaging;
+using Snugfit.Game.UI;
 
 namespace Snugfit.Game.Boxes;
 
@@ -14,6 +15,9 @@ namespace Snugfit.Game.Boxes;
 /// with the first box that comes in, hidden at the next press), a tutorial hand (tag "Tuto") on
 /// every waiting box that is not full and a full-box marker (tag "BoxFull") on every waiting box
 /// that was sent away full. After <see cref="Completed"/> nothing changes any more.
+/// <para>While the level's own hint card shows in play (<see cref="PlayHintPanel"/>, the tutorials'
+/// hints), the select-box hint and the first-selection tutorial wait behind it, so that the player
+/// reads one hint at a time; each comes out once the card has gone, if it is still due.</para>
 /// <para>The fades advance once a frame by a fixed share, so their speed follows the frame rate.
 /// The hands and markers are collected before the first frame, so the level must be built by
 /// then: the level loader comes before the fog in the scene.</para>
@@ -53,6 +57,11 @@ public sealed class FakeFog : Component
     private SceneObject[] boxFulls = [];
     private bool _fogIsON;
     private bool _completed;
+    private PlayHintPanel? _playHint;
+
+    // Whether each hint is due; it shows only while no hint card is on screen.
+    private bool _selectBoxWanted;
+    private bool _selectTutoWanted;
     private readonly List<SceneObject> _found = new();
     private readonly List<BoxMoverComponent> _movers = new();
 
@@ -73,7 +82,9 @@ public sealed class FakeFog : Component
         bottom.Color = bottom.Color.WithAlpha(0);
         top.SceneObject.SetActive(true);
         bottom.SceneObject.SetActive(true);
-        RequireHint(selectBox, nameof(selectBox)).SetActive(true);
+        _playHint = Host.FindFirst<PlayHintPanel>();
+        _selectBoxWanted = true;
+        ShowHints();
 
         tutoHands = FindTagged(Tag.Tuto);
         boxFulls = FindTagged(Tag.BoxFull);
@@ -86,12 +97,13 @@ public sealed class FakeFog : Component
         if (!showedTuto)
         {
             showedTuto = true;
-            RequireHint(selectTuto, nameof(selectTuto)).SetActive(true);
+            _selectTutoWanted = true;
         }
         foreach (var hand in tutoHands) hand.SetActive(false);
         foreach (var marker in boxFulls) marker.SetActive(false);
-        RequireHint(selectBox, nameof(selectBox)).SetActive(false);
+        _selectBoxWanted = false;
         _selectBoxDue = false;
+        ShowHints();
         StartTimer(FogOnDelaySeconds, () => _fogIsON = true);
     }
 
@@ -130,7 +142,8 @@ public sealed class FakeFog : Component
     public void HideSelectBox()
     {
         _selectBoxDue = false;
-        RequireHint(selectBox, nameof(selectBox)).SetActive(false);
+        _selectBoxWanted = false;
+        ShowHints();
     }
 
     private void ShowSelectBoxOnceBoxesRest()
@@ -142,7 +155,21 @@ public sealed class FakeFog : Component
         _movers.Clear();
         if (moving) return;
         _selectBoxDue = false;
-        RequireHint(selectBox, nameof(selectBox)).SetActive(true);
+        _selectBoxWanted = true;
+        ShowHints();
+    }
+
+    /// <summary>Each hint shows while it is due and no hint card is on screen.</summary>
+    private void ShowHints()
+    {
+        var card = _playHint is { IsWaiting: true };
+        SetShown(RequireHint(selectBox, nameof(selectBox)), _selectBoxWanted && !card);
+        SetShown(RequireHint(selectTuto, nameof(selectTuto)), _selectTutoWanted && !card);
+    }
+
+    private static void SetShown(SceneObject hint, bool shown)
+    {
+        if (hint.ActiveSelf != shown) hint.SetActive(shown);
     }
 
     protected override void OnUpdate()
@@ -163,7 +190,8 @@ public sealed class FakeFog : Component
             bottom.Color = bottom.Color.WithAlpha(bottom.Color.A - bottom.Color.A * FadeOutShare);
         }
 
-        if (showedTuto && selectTuto is { ActiveSelf: true } && Host.Input.PrimaryPressed) selectTuto.SetActive(false);
+        if (_selectTutoWanted && Host.Input.PrimaryPressed) _selectTutoWanted = false;
+        ShowHints();
     }
 
     private static void FadeIn(SpriteRenderer sprite, Color target)

@@ -16,10 +16,11 @@ public sealed class BoxView
         Detector = detector;
         var size = detector.Transform.LocalScale;
         var inside = Inside;
-        var fillY = box.FillLine?.Transform.Position.Y ?? inside.Y + size.Y / 2f;
+        // In the box's own units: a box waiting on the shelf may show smaller than it plays in front.
+        var fillHeight = box.FillLine is { } line ? (line.Transform.Position.Y - inside.Y) / box.Transform.LossyScale.Y : size.Y / 2f;
         Space = new BoxSpace(
             Columns.Count,
-            Math.Max(0, (int)MathF.Floor((fillY - (inside.Y - size.Y / 2f)) / PieceShape.CellSize + 0.01f)));
+            Math.Max(0, (int)MathF.Floor((fillHeight + size.Y / 2f) / PieceShape.CellSize + 0.01f)));
     }
 
     public BoxComponent Box { get; }

@@ -20,7 +20,6 @@ internal sealed class LevelPlay
 
     private readonly Host _host;
     private readonly List<BoxView> _boxes = new();
-    private readonly Dictionary<BoxComponent, Vector3> _homes = new();
     private readonly HashSet<BoxView> _done = new();
     private readonly List<PieceShape> _kinds = new();
     private readonly Dictionary<ObjectComponent, int> _kindOf = new();
@@ -33,10 +32,7 @@ internal sealed class LevelPlay
         Root = root;
         foreach (var box in host.FindAll<BoxComponent>())
             if (box.SceneObject.GetComponentInChildren<DetectObjectsComponent>() is { } detector)
-            {
                 _boxes.Add(new BoxView(box, detector));
-                _homes[box] = box.Transform.Position;
-            }
         _boxes.Sort((a, b) => a.Box.Transform.Position.X.CompareTo(b.Box.Transform.Position.X));
         foreach (var obj in host.FindAll<ObjectComponent>())
         {
@@ -126,7 +122,7 @@ internal sealed class LevelPlay
             yield break;
         }
         // A box on its way home still blocks the shelf's taps: wait until every box rests.
-        for (var i = 0; i < Patience && _boxes.Any(b => !b.Box.IsFront && Vector3.Distance(b.Box.Transform.Position, _homes[b.Box]) > 0.01f); i++)
+        for (var i = 0; i < Patience && _boxes.Any(IsComingHome); i++)
             yield return Autopilot.Up(Vector2.Zero);
         if (TapPoint(pilot, next) is not { } spot)
         {
@@ -140,6 +136,11 @@ internal sealed class LevelPlay
         foreach (var step in pilot.Idle(10)) yield return step;
     }
 
+    /// <summary>A box on its way back to its own place on the shelf (sent back, or rising as the box in front leaves).</summary>
+    private static bool IsComingHome(BoxView box) =>
+        !box.Box.IsFront && box.Box.GetComponent<BoxMoverComponent>() is { IsSelected: false, IsMakingRoom: false } mover
+        && Vector3.Distance(box.Box.Transform.Position, mover.ShelfPosition) > 0.01f;
+
     /// <summary>A point of the box's tap trigger that shows on screen and has no button or panel over it.</summary>
     private Vector2? TapPoint(Autopilot pilot, BoxView box)
     {
@@ -147,7 +148,8 @@ internal sealed class LevelPlay
         var trigger = target?.SceneObject.GetComponentInChildren<BoxCollider2D>();
         if (trigger is null) return null;
         var centre = trigger.Transform.TransformPoint(new Vector3(trigger.Offset, 0));
-        var half = trigger.Size / 2f;
+        var scale = trigger.Transform.LossyScale;
+        var half = trigger.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) / 2f;
         var others = _boxes.Where(b => b != box).ToList();
         for (var j = 4; j >= -4; j--)
             for (var i = 0; i <= 4; i++)

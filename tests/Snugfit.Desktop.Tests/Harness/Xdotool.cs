@@ -66,6 +66,17 @@ public sealed class Xdotool(string display)
     }
 
     /// <summary>
+    /// Clicks the primary button at a window pixel (origin top-left) with no pause between the press
+    /// and the release, so that both reach the window between two of its frames. The click goes
+    /// through the server's test device, as a real mouse's would, not as events sent to the window.
+    /// </summary>
+    public void QuickClick(string window, int x, int y)
+    {
+        Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        Run("click", "1");
+    }
+
+    /// <summary>
     /// Drags with the primary button as a finger does, in one xdotool run so that the game sees the
     /// gesture's own pace: press at <paramref name="from"/>, hold still for <paramref name="holdSeconds"/>,
     /// move to <paramref name="to"/> in <paramref name="steps"/> even steps of <paramref name="stepSeconds"/>,

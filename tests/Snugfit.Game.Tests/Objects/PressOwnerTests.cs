@@ -110,6 +110,9 @@ public sealed class PressOwnerTests : IDisposable
     public void A_piece_lying_over_a_waiting_box_is_picked_and_the_box_stays_where_it_is()
     {
         BringLeftIn();
+        // A waiting box sinks out of the way while another is in front: this one is held up in view.
+        Right.Transform.Position = Right.GetComponent<BoxMoverComponent>()!.ShelfPosition + new Vector3(0, 1.5f, 0);
+        _play.RunFrames(2);
         var over = _play.PixelOf(Right.Transform.Position);
         Assert.Same(Right, BoxUnder(over));
         var piece = LayDown(over);
@@ -140,6 +143,23 @@ public sealed class PressOwnerTests : IDisposable
         Assert.Equal(0, _framesHolding);
         Assert.Empty(Moves);
         Assert.True(Left.IsFront);
+    }
+
+    [Fact]
+    public void A_press_released_the_frame_after_it_began_clicks_a_button_and_taps_a_waiting_box()
+    {
+        // A click quicker than a frame reaches the game as a press of a single frame.
+        BringLeftIn();
+        Press(CentreOf($"{BottomBar}/NextBox"), holdFrames: 0);
+        Assert.Equal((true, Left.SceneObject), (Assert.Single(Moves).ResetPosition, Moves[0].Box));
+        _play.RunSeconds(1.5f);
+        _play.Messages.Heard.Clear();
+
+        Press(_play.PixelOf(Right.Transform.Position), holdFrames: 0);
+
+        Assert.Equal((false, Right.SceneObject), (Assert.Single(Moves).ResetPosition, Moves[0].Box));
+        _play.RunSeconds(1.5f);
+        Assert.True(Right.IsFront);
     }
 
     private BoxComponent? BoxUnder(Vector2 pixel)

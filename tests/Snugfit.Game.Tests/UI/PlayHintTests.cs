@@ -119,4 +119,43 @@ public sealed class PlayHintTests : IDisposable
         Assert.False(Panel.ActiveInHierarchy);
         Assert.False(Hand.ActiveInHierarchy);
     }
+
+    // Every hint of the game scene, below Canvas/SafeArea: the fog's two and the level's card.
+    private static readonly string[] s_hints = ["SelectBoxHint", "FirstBoxHint", "PlayHint/Panel"];
+
+    /// <summary>The hints on screen now.</summary>
+    private string Shown()
+    {
+        var safeArea = _play!.Host.FindByPath("Canvas/SafeArea")!.Transform;
+        return string.Join(", ", s_hints.Where(path => safeArea.Find(path)!.SceneObject.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void The_first_tutorial_shows_one_hint_at_a_time_its_own_card_and_the_box_hints_after_it()
+    {
+        var play = Play(0);
+        Assert.Equal("PlayHint/Panel", Shown());
+
+        var box = BringTheBoxIn();
+        Assert.Equal("PlayHint/Panel", Shown());
+
+        play.PlaceBody(play.Tray.GetObjects()[0], box.Transform.Position.X, box.Transform.Position.Y + 1f, settleSeconds: 0.5f);
+        Assert.Equal("", Shown());
+
+        // Sent back, the box waits to be chosen again: with the card gone, the box hint says so.
+        play.Send(new BoxMove(true, Vector3.Zero, box.SceneObject));
+        play.RunSeconds(1.5f);
+        Assert.Equal("SelectBoxHint", Shown());
+    }
+
+    [Fact]
+    public void Past_the_tutorials_the_box_hints_show_in_turn_as_before()
+    {
+        var play = Play(10);
+        play.RunSeconds(1.5f);
+        // The first box came in by itself: the first-selection hint shows until the next press.
+        Assert.Equal("FirstBoxHint", Shown());
+        play.Tap(new Vector2(270, 400));
+        Assert.Equal("", Shown());
+    }
 }
