@@ -23,8 +23,9 @@ namespace Snugfit.Game.Boxes;
 /// <para>On the shelf a box may show smaller than it is (<see cref="PlaceOnShelf"/>, so that a
 /// row of boxes fits the screen): it grows to its full size on its way to the front, exactly in
 /// step with the move, and shrinks again on its way back, so that in front it is the box it
-/// always was. While another box is in front, a waiting box sinks <see cref="MakeRoomDrop"/>
-/// below its place, out of the way of the box controls, and rises again once that box is sent back.</para>
+/// always was. While another box is in front, a waiting box can sink <see cref="MakeRoomDrop"/>
+/// below its place (<see cref="MakeRoom"/>), out of the way of the box controls, and rise again
+/// once that box is sent back.</para>
 /// <para>Every move lasts <see cref="MoveTime"/> after <see cref="MoveDelay"/> with
 /// <see cref="MoveEasing"/>, advanced once a frame; moves are never stopped, so a message that
 /// comes during a move starts another from wherever the box is then.</para>
@@ -114,11 +115,7 @@ public sealed class BoxMoverComponent : Component
 
     public void OnBoxMove(BoxMove e)
     {
-        if (e.Box != SceneObject)
-        {
-            MakeRoom(!e.ResetPosition);
-            return;
-        }
+        if (e.Box != SceneObject) return;
         var anim = RequireAnimator();
         if (e.ResetPosition)
         {
@@ -153,8 +150,12 @@ public sealed class BoxMoverComponent : Component
         if (!IsTravelling) Move(_home);
     }
 
-    /// <summary>Another box comes to the front (or goes back): a waiting box makes room below, or comes back up.</summary>
-    private void MakeRoom(bool anotherInFront)
+    /// <summary>
+    /// Another box comes to the front (<paramref name="anotherInFront"/> true) or goes back: a
+    /// waiting box makes room below its shelf place, or comes back up. The shelf's layout asks for
+    /// it (<see cref="ShelfLayout"/>); a box moved by no one else stays where it is.
+    /// </summary>
+    public void MakeRoom(bool anotherInFront)
     {
         if (_anotherInFront == anotherInFront) return;
         _anotherInFront = anotherInFront;

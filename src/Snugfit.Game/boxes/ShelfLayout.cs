@@ -15,6 +15,9 @@ namespace Snugfit.Game.Boxes;
 /// two boxes never read as one long box, and none runs off the screen. The box brought to the
 /// front grows to its full size on its way, and plays as it would have anyway. A box alone on its
 /// row stays where the level put it.
+/// <para>While a box is in front, the other boxes sink out of the way of the box controls below
+/// it (<see cref="BoxMoverComponent.MakeRoom"/>), and rise again once it is sent back. The boxes'
+/// movers leave a move that names another box alone; the shelf is what makes room.</para>
 /// <para>The row keeps the level's left-to-right order of its boxes. It is laid out for the screen
 /// the level is built on; a window resized later keeps it until the next level.</para>
 /// </summary>
@@ -33,11 +36,30 @@ public sealed class ShelfLayout : Component
     private readonly List<BoxComponent> _row = new();
     private readonly List<Collider2D> _colliders = new();
 
-    protected override void OnCreate() => Host.Bus.Bind<LevelLoaded>(OnLevelLoaded);
+    private readonly List<BoxMoverComponent> _movers = new();
 
-    protected override void OnDestroy() => Host.Bus.UnBind<LevelLoaded>(OnLevelLoaded);
+    protected override void OnCreate()
+    {
+        Host.Bus.Bind<LevelLoaded>(OnLevelLoaded);
+        Host.Bus.Bind<BoxMove>(OnBoxMove);
+    }
+
+    protected override void OnDestroy()
+    {
+        Host.Bus.UnBind<LevelLoaded>(OnLevelLoaded);
+        Host.Bus.UnBind<BoxMove>(OnBoxMove);
+    }
 
     public void OnLevelLoaded(LevelLoaded message) => Arrange();
+
+    /// <summary>A box comes to the front or goes back: every other box makes room below, or comes back up.</summary>
+    public void OnBoxMove(BoxMove message)
+    {
+        Host.FindAll(_movers);
+        foreach (var mover in _movers)
+            if (mover.SceneObject != message.Box) mover.MakeRoom(!message.ResetPosition);
+        _movers.Clear();
+    }
 
     /// <summary>Lays out every row of two or more boxes.</summary>
     public void Arrange()

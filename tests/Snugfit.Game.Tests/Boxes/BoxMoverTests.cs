@@ -61,6 +61,9 @@ public sealed class BoxMoverTests : IDisposable
         var box = Box();
 
         Play.Send(new BoxMove(false, Front, Box("Other").SceneObject));
+        Play.RunSeconds(1.5f);
+        // The other box stands in front now, and this one has not moved for it.
+        Assert.Equal(new Vector3(5, -6, 0), box.Transform.Position);
         Play.Send(new BoxMove(false, Front, null!));
         Play.Send(new BoxMove(true, Vector3.Zero, null!));
         Play.Send(new CameraMove(false, Vector3.Zero, box.SceneObject));
