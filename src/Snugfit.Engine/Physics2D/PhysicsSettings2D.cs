@@ -7,7 +7,7 @@ namespace Snugfit.Engine.Physics2D;
 /// <summary>
 /// The "physics" section of content/project.json:
 /// <code>
-/// "physics": { "gravity": [0, -9.81], "subSteps": 2, "ignoredLayerPairs": [["Objects2D", "Triggers"]] }
+/// "physics": { "gravity": [0, -9.81], "subSteps": 2, "ignoredLayerPairs": [["Objects2D", "Triggers"]], "slideOffEdges": true }
 /// </code>
 /// Layers are named as in the "layers" section or given by number (0 to 30).
 /// </summary>
@@ -25,6 +25,12 @@ public sealed class PhysicsSettings2D
     /// pieces come to rest steadily; see the physics tests for the measured pile.
     /// </summary>
     public int SubSteps { get; private set; } = 2;
+
+    /// <summary>
+    /// Whether bodies that cannot turn slide off edges they hang over (see
+    /// <see cref="PhysicsWorld2D.SlideOffEdges"/>); off unless the project asks for it.
+    /// </summary>
+    public bool SlideOffEdges { get; private set; }
 
     /// <summary>Pairs of layers whose colliders pass through each other (triggers included). Queries are not affected.</summary>
     public IReadOnlyList<(int A, int B)> IgnoredLayerPairs => _ignoredLayerPairs;
@@ -44,6 +50,10 @@ public sealed class PhysicsSettings2D
                 case "subSteps":
                     settings.SubSteps = member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var n) && n is >= 1 and <= MaxSubSteps
                         ? n : throw ContentException.At(where, $"expected a whole number from 1 to {MaxSubSteps}, found {JsonText.Describe(member.Value)}");
+                    break;
+                case "slideOffEdges":
+                    settings.SlideOffEdges = member.Value.ValueKind is JsonValueKind.True or JsonValueKind.False
+                        ? member.Value.GetBoolean() : throw ContentException.At(where, $"expected true or false, found {JsonText.Describe(member.Value)}");
                     break;
                 case "ignoredLayerPairs":
                     ReadPairs(settings, member.Value, where, layers);

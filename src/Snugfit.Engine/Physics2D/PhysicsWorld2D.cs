@@ -52,6 +52,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         _host = host;
         _world = new World(settings.Gravity.ToAether());
         _subSteps = settings.SubSteps;
+        SlideOffEdges = settings.SlideOffEdges;
         _mirror = new SimulationMirror2D(_world, host.Log);
         foreach (var (a, b) in settings.IgnoredLayerPairs) _mirror.SetLayerPair(a, b, collide: false);
         _sync = new TransformSync2D(_bodies, _mirror, _queryChanges);
@@ -79,6 +80,13 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
             _mirror.Changed = true;
         }
     }
+
+    /// <summary>
+    /// Whether awake bodies with frozen rotation that hang over an edge, their centre of mass
+    /// beyond what holds them up, are slid off it before each step (they would otherwise hang
+    /// there for good, since they feel no torque). From the project's physics settings.
+    /// </summary>
+    public bool SlideOffEdges { get; set; }
 
     /// <summary>Simulation steps per fixed step, 1 to <see cref="PhysicsSettings2D.MaxSubSteps"/>.</summary>
     public int SubSteps
@@ -225,7 +233,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
         // (tens of microseconds for a settled pile) and change nothing, so it is left out.
         var idle = !_mirror.Changed && !AnyBodyAwake();
         _mirror.Changed = false;
-        if (!idle) SlideOffEdges();
+        if (!idle && SlideOffEdges) SlideBodiesOffEdges();
         var h = stepSeconds / _subSteps;
         _stepping = true;
         try
@@ -250,7 +258,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem
     }
 
     /// <summary>Starts, keeps up or ends the slides of bodies that cannot turn off the edges they hang over.</summary>
-    internal void SlideOffEdges() => _slide.Apply(_bodies, _world.Gravity);
+    internal void SlideBodiesOffEdges() => _slide.Apply(_bodies, _world.Gravity);
 
     private bool AnyBodyAwake()
     {

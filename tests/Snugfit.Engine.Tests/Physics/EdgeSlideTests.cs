@@ -15,7 +15,11 @@ public sealed class EdgeSlideTests
 
     private readonly PhysicsScene _scene = new();
 
-    public EdgeSlideTests() => _scene.Box(_scene.Object("Floor", 0, -0.25f), 20, 0.5f);
+    public EdgeSlideTests()
+    {
+        _scene.World.SlideOffEdges = true;
+        _scene.Box(_scene.Object("Floor", 0, -0.25f), 20, 0.5f);
+    }
 
     /// <summary>A piece that cannot turn: boxes of whole cells, each <paramref name="gap"/> smaller than its cells; (x, y) is its first box's middle.</summary>
     private Rigidbody2D Piece(string name, float x, float y, float gap, params (float Columns, float Rows, float X, float Y)[] boxes)
@@ -55,6 +59,18 @@ public sealed class EdgeSlideTests
         Assert.True(p.Y < RowY(0) + 0.05f, $"{what}: it lies on the floor, at y {p.Y}");
         Assert.True(p.X - (cells * Cell - gap) / 2 >= block.Transform.Position.X + (Cell - gap) / 2 - 0.02f, $"{what}: beside the block, at x {p.X}");
         Assert.False(bar.IsAwake, $"{what}: at rest");
+    }
+
+    [Fact]
+    public void Without_the_setting_a_bar_that_cannot_turn_hangs_over_the_edge()
+    {
+        _scene.World.SlideOffEdges = false;
+        Block("Block", 0, RowY(0), 0.06f);
+        var bar = Piece("Bar", Cell / 2 + 0.25f, RowY(1), 0.06f, (2, 1, 0, 0));
+
+        _scene.RunSeconds(3);
+
+        Assert.True(bar.Transform.Position.Y > RowY(0) + 0.3f, $"it hangs on the block, at y {bar.Transform.Position.Y}");
     }
 
     [Fact]
@@ -185,9 +201,9 @@ public sealed class EdgeSlideTests
         _scene.RunSeconds(0.5f);
         Assert.True(held.IsAwake && hanging.IsAwake);
 
-        _scene.World.SlideOffEdges();
+        _scene.World.SlideBodiesOffEdges();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++) _scene.World.SlideOffEdges();
+        for (var i = 0; i < 10_000; i++) _scene.World.SlideBodiesOffEdges();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.False(hanging.IsSlidingOff);
     }

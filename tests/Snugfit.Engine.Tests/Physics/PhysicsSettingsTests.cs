@@ -31,13 +31,15 @@ public sealed class PhysicsSettingsTests : IDisposable
         var host = HostWithProject("""
             {
               // layers may come after the physics section that names them
-              "physics": { "gravity": [0, -5], "subSteps": 4, "ignoredLayerPairs": [["Pieces", "Ghosts"], [3, 3]] },
+              "physics": { "gravity": [0, -5], "subSteps": 4, "ignoredLayerPairs": [["Pieces", "Ghosts"], [3, 3]], "slideOffEdges": true },
               "layers": { "Pieces": 8, "Ghosts": 9 }
             }
             """);
         var world = host.Physics2D;
         Assert.Equal(new Vector2(0, -5), world.Gravity);
         Assert.Equal(4, world.SubSteps);
+        Assert.True(world.SlideOffEdges);
+        Assert.False(new Host().Physics2D.SlideOffEdges);
         Assert.False(world.GetLayersCollide(8, 9));
         Assert.False(world.GetLayersCollide(9, 8));
         Assert.False(world.GetLayersCollide(3, 3));
@@ -64,6 +66,7 @@ public sealed class PhysicsSettingsTests : IDisposable
     [InlineData("""{ "physics": { "ignoredLayerPairs": [[31, 0]] } }""", "layer 31 cannot take part in physics")]
     [InlineData("""{ "physics": { "ignoredLayerPairs": [["Default"]] } }""", "expected a list of layer pairs")]
     [InlineData("""{ "physics": { "sleep": false } }""", "unknown physics setting 'sleep'")]
+    [InlineData("""{ "physics": { "slideOffEdges": "yes" } }""", "physics.slideOffEdges: expected true or false")]
     public void Bad_physics_settings_fail_at_load_with_one_clear_line(string json, string problem)
     {
         var e = Assert.Throws<ContentException>(() => HostWithProject(json));

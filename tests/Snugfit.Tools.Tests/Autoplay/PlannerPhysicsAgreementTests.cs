@@ -73,6 +73,8 @@ public sealed class PlannerPhysicsAgreementTests
         public DropWorld(int width)
         {
             _width = width;
+            // As the game's project has it: pieces that cannot turn slide off the edges they hang over.
+            Host.Physics2D.SlideOffEdges = true;
             var inside = width * Cell;
             Wall("Floor", 0, -0.25f, inside + 1, 0.5f);
             Wall("Left", -inside / 2 - 0.25f, 2, 0.5f, 4);
