@@ -22,6 +22,21 @@ public class SoundDeviceTests(DisplayServer display)
     public void The_bot_s_level_is_heard_through_the_sound_server_where_its_pieces_land_and_silence_between()
     {
         Requirements.Require(display.Problem ?? SoundServer.Problem);
+        // A sound server on a heavily loaded machine has been seen to drop its clients in the middle
+        // of a recording; that says nothing of the game, so the level is played once more then.
+        try
+        {
+            HearTheBotsLevel(display);
+        }
+        catch (SoundServerLostException lost)
+        {
+            Console.Error.WriteLine($"the sound server was lost, playing the level again: {lost.Message}");
+            HearTheBotsLevel(display);
+        }
+    }
+
+    private static void HearTheBotsLevel(DisplayServer display)
+    {
         using var server = SoundServer.Start();
         var recordingStart = server.Record();
         // The music is turned down in the player's saved settings, so that only the effects are heard.

@@ -32,6 +32,9 @@ public sealed class SoundServer : IDisposable
     /// <summary>What a process needs to play into this server.</summary>
     public IReadOnlyDictionary<string, string> Environment => new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = _runtime };
 
+    /// <summary>The server's own log, quoted when it drops the recorder.</summary>
+    private string LogPath => Path.Combine(_runtime, "server.log");
+
     /// <summary>Where the recording goes.</summary>
     public string RecordingPath => Path.Combine(_runtime, "heard.wav");
 
@@ -47,6 +50,7 @@ public sealed class SoundServer : IDisposable
             // Without real-time scheduling and its CPU watchdogs: on a busy machine those end the
             // server in the middle of a recording ("Connection terminated").
             server.Run("pulseaudio", "--daemonize=yes", "--exit-idle-time=-1", "-n", "--realtime=no", "--high-priority=no", "--no-cpu-limit=yes",
+                $"--log-target=file:{server.LogPath}", "--log-level=notice",
                 $"--load=module-null-sink sink_name={SinkName}", "--load=module-native-protocol-unix");
             server._started = true;
             server.Run("pactl", "set-default-sink", SinkName);
@@ -96,11 +100,18 @@ public sealed class SoundServer : IDisposable
     {
         var recorder = _recorder ?? throw new InvalidOperationException("nothing is being recorded");
         if (recorder.HasExited)
-            throw new InvalidOperationException($"the recorder ended by itself (exit {recorder.ExitCode}): {string.Join('\n', _recorderErrors)}");
+            throw new SoundServerLostException(
+                $"the recorder ended by itself (exit {recorder.ExitCode}): {string.Join('\n', _recorderErrors)}\nthe server's log ends:\n{LogTail()}");
         Signals.Interrupt(recorder.Id);
         if (!recorder.WaitForExit(s_limit)) recorder.Kill();
         _recorder = null;
         return WaveRecording.Read(RecordingPath);
+    }
+
+    private string LogTail()
+    {
+        try { return string.Join('\n', File.ReadLines(LogPath).TakeLast(20)); }
+        catch (IOException) { return "(no log)"; }
     }
 
     public void Dispose()
@@ -127,3 +138,6 @@ public sealed class SoundServer : IDisposable
         if (process.ExitCode != 0) throw new InvalidOperationException($"{tool} {string.Join(' ', arguments)} failed ({process.ExitCode}): {errors.Result}");
     }
 }
+
+/// <summary>The sound server dropped the recording before the test was done with it: the machine's failure, not the game's.</summary>
+public sealed class SoundServerLostException(string message) : Exception(message);
