@@ -108,7 +108,9 @@ public sealed class LevelMap : Component
         if (level < 0 || level >= _reached) return;
         if (level == PlayedLevel.Of(Host))
         {
+            // The level behind the start screen is the one picked: play starts on it, as PLAY starts it.
             Close();
+            Host.Bus.Send(new Start(level));
             return;
         }
         Host.Bus.Send(new Restart(level));

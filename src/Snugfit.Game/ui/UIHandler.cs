@@ -132,6 +132,8 @@ public sealed class UIHandler : Component
         }
         ShowRetry(message.Stars < LevelRecords.MaxStars);
         CompleteScreen!.SetActive(true);
+        // The card opens with the focus on CONTINUE, so that a player on the keys goes on with Enter alone.
+        if (ContinueButton?.GetComponent<Button>() is { } next) Host.FindFirst<KeyboardFocus>()?.Focus(next);
         Host.FindFirst<FakeFog>()?.HideSelectBox();
         Host.FindFirst<UIProgressHandler>()?.ProgressPanel?.SetActive(false);
     }

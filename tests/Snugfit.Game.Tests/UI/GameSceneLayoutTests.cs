@@ -88,6 +88,27 @@ public sealed class GameSceneLayoutTests
         Assert.True(next.YMax <= 220 * scale);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    public void The_tutorials_hint_card_lies_below_the_trays_scroll_bar_and_above_the_box_at_the_front(int width, int height)
+    {
+        // The second tutorial's row is longer than the window, so its scroll bar shows while its card does.
+        using var play = GameTestHost.OnGameContent(savedLevel: 1);
+        play.Host.Device.SetScreenSize(width, height);
+        play.Load("game");
+        var safeArea = play.Host.FindByPath("Canvas/SafeArea")!;
+        var card = Under(safeArea, "PlayHint/Panel").GetComponent<RectTransform>()!.GetPixelRect();
+        var bar = Under(safeArea, "ScrollBar").GetComponent<RectTransform>()!.GetPixelRect();
+        var box = play.Box();
+        var front = ScreenRect(play, box.SceneObject, play.Host.FindByPath("ActiveBoxPosition")!.Transform.Position - box.Transform.Position);
+
+        // The pointer's y runs up the screen: below is a smaller y.
+        Assert.True(card.YMax < bar.Y, $"the hint card (top {card.YMax}) reaches the scroll bar (bottom {bar.Y})");
+        Assert.True(card.Y > front.Center.Y, $"the hint card (bottom {card.Y}) comes down over the middle of the box at the front ({front.Center.Y})");
+    }
+
     [Fact]
     public void The_gear_in_play_lies_clear_of_every_box_of_every_level_on_the_shelf_and_at_the_front_at_540_by_960()
     {

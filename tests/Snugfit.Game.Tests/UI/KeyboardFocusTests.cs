@@ -111,6 +111,38 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.Single(_play.Messages.Of<Continue>());
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(1)]
+    public void The_completion_card_opens_with_the_focus_on_continue_so_enter_after_enter_goes_on(int stars)
+    {
+        _play.Send(new Start(4));
+        _play.RunFrames(2);
+        // The level was finished from the keyboard: the ring shows in play.
+        Keys(Key.Tab);
+
+        _play.Send(new Completed(4, stars));
+        _play.RunFrames(2);
+
+        Assert.Equal($"{SafeArea}/CompleteScreen/Panel/Card/Continue", Focused);
+        AssertRingOn($"{SafeArea}/CompleteScreen/Panel/Card/Continue");
+        Keys(Key.Enter);
+        Assert.Single(_play.Messages.Of<Continue>());
+    }
+
+    [Fact]
+    public void A_completion_card_reached_with_the_pointer_shows_no_ring_and_enter_waits_for_a_key()
+    {
+        _play.Send(new Start(4));
+        _play.Tap(new System.Numerics.Vector2(270, 500));
+        _play.Send(new Completed(4, 2));
+        _play.RunFrames(2);
+
+        Assert.False(_play.ActiveSelf($"{SafeArea}/CompleteScreen/Panel/Card/Continue/Focus"));
+        Keys(Key.Enter);
+        Assert.Empty(_play.Messages.Of<Continue>());
+    }
+
     [Fact]
     public void On_the_failure_card_enter_restarts()
     {

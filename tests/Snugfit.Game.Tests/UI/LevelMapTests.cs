@@ -70,6 +70,34 @@ public sealed class LevelMapTests : IDisposable
         Assert.Equal(21, _play.SavedLevel);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Picking_the_current_level_plays_it_as_play_would(bool byKeyboard)
+    {
+        OpenFromStartScreen();
+        var loader = _play.Find<LevelLoader>();
+
+        if (byKeyboard)
+        {
+            // The map opens with the focus on the current level; the ring shows from the first key.
+            _play.PressKey(Key.Left);
+            _play.PressKey(Key.Right);
+            Assert.Equal(21, Map.Focus);
+            _play.PressKey(Key.Enter);
+        }
+        else _play.Click(Cell(22));
+        _play.RunFrames(2);
+
+        Assert.False(Map.IsOpen);
+        Assert.False(_play.ActiveSelf("Canvas/SafeArea/StartScreen"));
+        Assert.Equal(GameStateEnum.Playing, _play.Find<GameManager>().GetState());
+        // The level behind the start screen is the one played: nothing is built again.
+        Assert.Same(loader, _play.Find<LevelLoader>());
+        Assert.Equal("LEVEL 22", Caption);
+        Assert.Equal(21, _play.SavedLevel);
+    }
+
     [Fact]
     public void A_locked_level_does_nothing_when_clicked_or_picked()
     {
