@@ -41,25 +41,14 @@ public class FirstLevelPlayTests(DisplayServer display)
         Requirements.Require(display.Problem ?? Xdotool.Problem ?? WindowCapture.Problem);
         var play = PlayButtonInWindow();
         var xdotool = new Xdotool(display.Display!);
-        // --verbose: clicks are logged as debug lines, and the animation states explain a failure's transcript.
-        using var run = GameRun.Start(display.Display, ["--verbose"]);
-        run.WaitForLine("frame ready");
-        var window = xdotool.WindowNamed("Snugfit");
-        Assert.Equal((WindowWidth, WindowHeight), xdotool.Size(window));
-        var shots = new WindowCapture(display.Display!, run.Folder);
-        // The start-up scene hands over to the game's, whose start screen comes in before PLAY takes a click.
-        run.WaitForLine("Load level from prefab 0");
-        shots.WaitForStill(window, "start-screen", s_fullWindow, s_screenLimit);
+        using var run = StartAtStartScreen(xdotool, out var window, out var shots);
 
         xdotool.Click(window, play.X, play.Y);
         run.WaitForLine($"button '{PlayButton}' clicked");
         var shelf = shots.WaitForStill(window, "shelf", s_playfield, s_screenLimit);
 
-        // Nothing is logged when the box arrives: it is seen, its brown inside where the background was.
         xdotool.Click(window, s_waitingBox.X, s_waitingBox.Y);
-        shots.WaitFor(window, "box-arriving", s_screenLimit,
-            shot => PixelChecks.CountChanged(shelf, shot, s_boxInside, PixelChecks.StrongChange) > s_boxInside.Area * 8 / 10,
-            shot => $"{PixelChecks.CountChanged(shelf, shot, s_boxInside, PixelChecks.StrongChange)} of {s_boxInside.Area} pixels of {s_boxInside} changed");
+        WaitForBoxArriving(shots, window, shelf);
         var before = shots.WaitForStill(window, "box-in-front", s_playfield, s_screenLimit);
         Assert.True(EmptyShare(before) < 0.2f, $"the first tray slot ({s_firstSlot}) shows no block before the drag: {EmptyShare(before):P0} looks like the empty background");
         var blockColour = before.ColourAt(s_firstBlock.X, s_firstBlock.Y);
@@ -103,23 +92,45 @@ public class FirstLevelPlayTests(DisplayServer display)
         Requirements.Require(display.Problem ?? Xdotool.Problem ?? WindowCapture.Problem);
         var play = PlayButtonInWindow();
         var xdotool = new Xdotool(display.Display!);
-        using var run = GameRun.Start(display.Display, ["--verbose"]);
-        run.WaitForLine("frame ready");
-        var window = xdotool.WindowNamed("Snugfit");
-        var shots = new WindowCapture(display.Display!, run.Folder);
-        run.WaitForLine("Load level from prefab 0");
-        shots.WaitForStill(window, "start-screen", s_fullWindow, s_screenLimit);
+        using var run = StartAtStartScreen(xdotool, out var window, out var shots);
 
         xdotool.QuickClick(window, play.X, play.Y);
         run.WaitForLine($"button '{PlayButton}' clicked");
         var shelf = shots.WaitForStill(window, "shelf", s_playfield, s_screenLimit);
 
         xdotool.QuickClick(window, s_waitingBox.X, s_waitingBox.Y);
+        WaitForBoxArriving(shots, window, shelf);
+        Assert.Equal(0, run.Terminate());
+    }
+
+    /// <summary>Starts the game in the default window and waits until its start screen stands still.</summary>
+    private GameRun StartAtStartScreen(Xdotool xdotool, out string window, out WindowCapture shots)
+    {
+        // --verbose: clicks are logged as debug lines, and the animation states explain a failure's transcript.
+        var run = GameRun.Start(display.Display, ["--verbose"]);
+        try
+        {
+            run.WaitForLine("frame ready");
+            window = xdotool.WindowNamed("Snugfit");
+            Assert.Equal((WindowWidth, WindowHeight), xdotool.Size(window));
+            shots = new WindowCapture(display.Display!, run.Folder);
+            // The start-up scene hands over to the game's, whose start screen comes in before PLAY takes a click.
+            run.WaitForLine("Load level from prefab 0");
+            shots.WaitForStill(window, "start-screen", s_fullWindow, s_screenLimit);
+            return run;
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Nothing is logged when the box arrives: it is seen, its brown inside where the background was.</summary>
+    private static void WaitForBoxArriving(WindowCapture shots, string window, PngImage shelf) =>
         shots.WaitFor(window, "box-arriving", s_screenLimit,
             shot => PixelChecks.CountChanged(shelf, shot, s_boxInside, PixelChecks.StrongChange) > s_boxInside.Area * 8 / 10,
             shot => $"{PixelChecks.CountChanged(shelf, shot, s_boxInside, PixelChecks.StrongChange)} of {s_boxInside.Area} pixels of {s_boxInside} changed");
-        Assert.Equal(0, run.Terminate());
-    }
 
     /// <summary>Where PLAY's centre is in the default window, from the game's own layout of its start screen.</summary>
     private static (int X, int Y) PlayButtonInWindow()

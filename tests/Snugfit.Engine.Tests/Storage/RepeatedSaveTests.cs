@@ -1,23 +1,15 @@
-using Snugfit.Engine.Services;
 using Snugfit.Engine.Storage;
-using Snugfit.Engine.Tests.Support;
 
 namespace Snugfit.Engine.Tests.Storage;
 
 /// <summary>Every save reaches the disk, however many come in a row: each one replaces the file the last one wrote.</summary>
 public sealed class RepeatedSaveTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly MemoryLogSink _lines = new();
+    private readonly StoreFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
-    private KeyValueStore Open()
-    {
-        var log = new Log();
-        log.AddSink(_lines);
-        return new KeyValueStore(log, _folder.Path);
-    }
+    private KeyValueStore Open() => _folder.Open();
 
     [Theory]
     [InlineData(2)]
@@ -30,11 +22,11 @@ public sealed class RepeatedSaveTests : IDisposable
             store.SetInt("level", i);
             store.SetString("note", $"save {i}");
 
-            Assert.True(store.Save(), $"save {i} failed: {string.Join(" | ", _lines.Lines)}");
+            Assert.True(store.Save(), $"save {i} failed: {string.Join(" | ", _folder.Lines.Lines)}");
             var onDisk = Open();
             Assert.Equal((i, $"save {i}"), (onDisk.GetInt("level"), onDisk.GetString("note")));
         }
-        Assert.Empty(_lines.Lines);
+        Assert.Empty(_folder.Lines.Lines);
         Assert.Equal([KeyValueStore.FileName], Directory.GetFileSystemEntries(_folder.Path).Select(Path.GetFileName));
     }
 
@@ -50,7 +42,7 @@ public sealed class RepeatedSaveTests : IDisposable
         Assert.True(second.Save());
 
         Assert.Equal(11, Open().GetInt("best"));
-        Assert.Empty(_lines.Lines);
+        Assert.Empty(_folder.Lines.Lines);
     }
 
     [Fact]

@@ -1,23 +1,16 @@
 using Snugfit.Engine.Services;
 using Snugfit.Engine.Storage;
-using Snugfit.Engine.Tests.Support;
 
 namespace Snugfit.Engine.Tests.Storage;
 
 /// <summary>A save that cannot reach the disk says so and spoils nothing; what each key holds reads back as the kind it was stored as.</summary>
 public sealed class StoreSaveFailureTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly MemoryLogSink _lines = new();
+    private readonly StoreFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
-    private KeyValueStore Open()
-    {
-        var log = new Log();
-        log.AddSink(_lines);
-        return new KeyValueStore(log, _folder.Path);
-    }
+    private KeyValueStore Open() => _folder.Open();
 
     [Fact]
     public void A_save_that_cannot_be_written_reports_failure_in_one_error_and_the_old_file_stays_whole()
@@ -33,7 +26,7 @@ public sealed class StoreSaveFailureTests : IDisposable
         store.SetInt("level", 2);
         Assert.False(store.Save());
 
-        var error = Assert.Single(_lines.Lines);
+        var error = Assert.Single(_folder.Lines.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.StartsWith($"Could not save the store to '{_folder[KeyValueStore.FileName]}': ", error.Message);
         Assert.Equal(good, File.ReadAllBytes(_folder[KeyValueStore.FileName]));
