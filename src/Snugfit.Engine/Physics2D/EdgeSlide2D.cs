@@ -17,7 +17,8 @@ namespace Snugfit.Engine.Physics2D;
 /// <see cref="HeldSliver"/>: caught on a corner, it slips past; lying on more, the hand holds it.</para>
 /// <para>A body is left alone when its centre is inside the span (two supports with a gap
 /// between them hold it up), when something solid lies within <see cref="Reach"/> of its side
-/// on the open side (it has nowhere to go), and when the open side is the way it last slid from:
+/// on the open side (it has nowhere to go, and it does not try that side again until it lands
+/// afresh), and when the open side is the way it last slid from:
 /// a body over a gap too narrow for it stops at the second edge instead of rocking between the
 /// two. A body that has lost every support from below starts afresh.</para>
 /// <para>Sideways is along x, with gravity straight down -y; with any other gravity nothing slides. Shapes
@@ -116,7 +117,14 @@ internal sealed class EdgeSlide2D
         if (side == 0 || side == -binding.SlideSign) return false;
         // A hand holds a body up too: it only lets one slip off the sliver of a corner it caught on.
         if (body.JointList is not null && _high - _low > HeldSliver) return false;
-        if (IsBlocked(body, side)) return false;
+        if (IsBlocked(body, side))
+        {
+            // Up against something on that side: not tried again until the body lands afresh.
+            // Pushed back off what stopped it (or pulled into line by the game), it would otherwise
+            // find the way clear, slide into it again and never come to rest.
+            binding.SlideSign = -side;
+            return false;
+        }
         var velocity = body.LinearVelocity;
         if (velocity.X * side < Speed) body.LinearVelocity = new AVector2(side * Speed, velocity.Y);
         binding.SlideSign = side;

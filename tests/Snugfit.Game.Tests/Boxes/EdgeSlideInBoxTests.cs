@@ -52,6 +52,24 @@ public sealed class EdgeSlideInBoxTests : IDisposable
     }
 
     [Fact]
+    public void A_domino_that_slides_into_the_box_s_wall_over_a_gap_too_narrow_comes_to_rest_there()
+    {
+        // Tutorial 1 packed as a player packs it: the square in columns 1 and 2, the cube in column 3,
+        // and the domino let go over the square's right edge, the one-column gap over the cube too narrow for it.
+        var (play, columns, floor) = BringTheBoxIn(savedLevel: 0);
+        play.PlaceBody(play.Object("BlockO"), columns.Left + 2 * BlockCells.Size, RowY(floor, 0, 2) + 0.2f, settleSeconds: 1.5f);
+        play.PlaceBody(play.Object("Cube"), columns.CentreOf(3), RowY(floor, 0) + 0.2f, settleSeconds: 1.5f);
+        var domino = play.Object("BlockI2");
+        play.PlaceBody(domino, columns.Left + 3 * BlockCells.Size, RowY(floor, 2) + 0.2f, settleSeconds: 3f);
+        var body = domino.GetRigidbody2D()!;
+
+        play.RunSeconds(3);
+
+        Assert.False(body.IsAwake, $"still moving at x {body.Transform.Position.X}, speed {body.Velocity}");
+        Assert.True(body.Transform.Position.Y > RowY(floor, 1), "it lies on the square");
+    }
+
+    [Fact]
     public void A_bar_of_three_across_two_squares_with_a_gap_between_them_stays_exactly_where_it_lies()
     {
         var (play, columns, floor) = BringTheBoxIn(savedLevel: 2);
